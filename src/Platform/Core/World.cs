@@ -1,0 +1,120 @@
+namespace Tiltway.Platform;
+
+/// <summary>
+/// One running game world: its objects, clock, scenes and subsystems, and the frame loop.
+/// </summary>
+/// <remarks>
+/// Frame order, in <see cref="Step"/>: time and input; Start of new behaviours; triggers; Update;
+/// routines and delayed calls; LateUpdate; draw (3D, UI, overlays); end of frame (end-of-frame
+/// routines, destruction of what was queued, a requested scene load).
+/// One world is current at a time (<see cref="Current"/>); game code reaches it through the static
+/// facades (Time, SceneManager, Component.Instantiate...). Everything here runs on the frame loop's thread.
+/// </remarks>
+public sealed class World
+{
+    static World? s_current;
+    long _sequence;
+
+    public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
+    public static bool HasCurrent => s_current != null;
+
+    public World()
+    {
+        Time = new TimeState();
+        Lifecycle = new Lifecycle(this);
+        Objects = new WorldObjects(this);
+        Behaviours = new BehaviourSchedule(this);
+        Routines = new RoutineScheduler(this);
+        Cloner = new ObjectCloner(this);
+        Scenes = new SceneRegistry(this);
+        Physics = new PhysicsWorld(this);
+        s_current = this;
+    }
+
+    public TimeState Time { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal WorldObjects Objects { get; }
+    internal BehaviourSchedule Behaviours { get; }
+    internal RoutineScheduler Routines { get; }
+    internal ObjectCloner Cloner { get; }
+    internal SceneRegistry Scenes { get; }
+    internal PhysicsWorld Physics { get; }
+
+    public IFrameInput? Input { get; set; }
+    public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>Number of exceptions thrown by game callbacks so far (each was logged).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Root objects of the world, in scene order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => Objects.Roots;
+
+    /// <summary>Running timed routines (for benches and soak checks).</summary>
+    public int RoutineCount => Routines.ActiveCount;
+
+    public string ActiveSceneName => Scenes.ActiveName;
+
+    /// <summary>The holder under which templates wait, inactive, as the source of copies.</summary>
+    public GameObject TemplateHolder => Objects.TemplateHolder;
+
+    public void MakeCurrent() => s_current = this;
+
+    public void RegisterScene(string name, Action build) => Scenes.Register(name, build);
+    public bool HasScene(string name) => Scenes.Has(name);
+    public IEnumerable<string> SceneNames => Scenes.Names;
+
+    /// <summary>Loads a scene at once (start-up, tests); game code uses SceneManager.LoadScene.</summary>
+    public void LoadScene(string name)
+    {
+        MakeCurrent();
+        Scenes.LoadNow(name);
+    }
+
+    /// <summary>Builds objects with waking held back until the whole batch exists.</summary>
+    public void BuildTogether(Action build)
+    {
+        Lifecycle.SuspendWaking();
+        try { build(); }
+        finally { Lifecycle.ResumeWaking(); }
+    }
+
+    /// <summary>Runs one frame covering <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDelta);
+        Input?.Poll(this);
+        FrameStarted?.Invoke();
+
+        Behaviours.RunStarts();
+        Physics.Step();
+        Behaviours.RunUpdates();
+        Routines.Run();
+        Behaviours.RunLateUpdates();
+
+        Presenter?.Present(this);
+
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroyQueue();
+        Scenes.ApplyPendingLoad();
+        FrameEnded?.Invoke();
+        Behaviours.Sweep();
+        Routines.Sweep();
+    }
+
+    /// <summary>Raised after input is read, before Start: platform systems (UI events, overlays) hook in here.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Raised at the very end of a frame.</summary>
+    public event Action? FrameEnded;
+
+    internal long NextSequence() => ++_sequence;
+
+    internal void ReportException(Component? where, string callback, Exception e)
+    {
+        ExceptionCount++;
+        var path = where?.Owner?.Path ?? "(no object)";
+        var type = where?.GetType().Name ?? "";
+        Log.Error($"{e.GetType().Name} in {callback} of {type} on '{path}': {e.Message}\n{e.StackTrace}");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tiltway.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
