@@ -20,7 +20,7 @@ public sealed class Mesh : Asset
     /// <summary>Per-vertex colours multiplied with the material colour; empty for plain white.</summary>
     public Color[] colors { get; set; } = [];
 
-    /// <summary>Three indices per triangle, counter-clockwise seen from outside in the game's axes.</summary>
+    /// <summary>Three indices per triangle, ordered so that Cross(b - a, c - a) points out of the mesh.</summary>
     public int[] triangles { get; set; } = [];
 
     public Bounds bounds => _bounds;
