@@ -40,6 +40,11 @@ public sealed class World
     internal SceneRegistry Scenes { get; }
     internal PhysicsWorld Physics { get; }
 
+    /// <summary>Drawing area in pixels; 540 × 960 (portrait) until a window says otherwise.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public float ScreenScale { get; set; } = 1f;
+
     public IFrameInput? Input { get; set; }
     public IFramePresenter? Presenter { get; set; }
 
