@@ -5,7 +5,7 @@ namespace Tiltway.Platform;
 /// </summary>
 /// <remarks>
 /// Frame order, in <see cref="Step"/>: time and input; Start of new behaviours; triggers; Update;
-/// routines and delayed calls; LateUpdate; draw (3D, UI, overlays); end of frame (end-of-frame
+/// routines and delayed calls; LateUpdate; particles and trails move; draw (3D, UI, overlays); end of frame (end-of-frame
 /// routines, destruction of what was queued, a requested scene load).
 /// One world is current at a time (<see cref="Current"/>); game code reaches it through the static
 /// facades (Time, SceneManager, Component.Instantiate...). Everything here runs on the frame loop's thread.
@@ -28,6 +28,8 @@ public sealed class World
         Cloner = new ObjectCloner(this);
         Scenes = new SceneRegistry(this);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderRegistry(this);
+        Audio = new HeadlessAudio(this);
         s_current = this;
     }
 
@@ -39,6 +41,12 @@ public sealed class World
     internal ObjectCloner Cloner { get; }
     internal SceneRegistry Scenes { get; }
     internal PhysicsWorld Physics { get; }
+
+    /// <summary>What there is to draw: renderers, particles, trails, cameras, lights, captures.</summary>
+    public RenderRegistry Rendering { get; }
+
+    /// <summary>Where audio sources play; headless (recorded, timed by clip length) until the desktop sets its own.</summary>
+    public IAudioBackend Audio { get; set; }
 
     /// <summary>Drawing area in pixels; 540 × 960 (portrait) until a window says otherwise.</summary>
     public int ScreenWidth { get; set; } = 540;
@@ -96,8 +104,10 @@ public sealed class World
         Behaviours.RunUpdates();
         Routines.Run();
         Behaviours.RunLateUpdates();
+        Rendering.Step();
 
         Presenter?.Present(this);
+        Rendering.FinishFrame();
 
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroyQueue();

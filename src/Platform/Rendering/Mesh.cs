@@ -28,6 +28,16 @@ public sealed class Mesh : Asset
     /// <summary>Changes whenever the geometry does, so a backend knows to upload it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>An independent copy of the geometry (a mesh filter's own <c>mesh</c>).</summary>
+    internal Mesh Copy() => new()
+    {
+        name = name,
+        vertices = (Vector3[])_vertices.Clone(),
+        normals = (Vector3[])normals.Clone(),
+        colors = (Color[])colors.Clone(),
+        triangles = (int[])triangles.Clone(),
+    };
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0) { _bounds = default; return; }

@@ -1,0 +1,8 @@
+namespace Tiltway.Platform;
+
+/// <summary>Whether a renderer picks up reflections from nearby probes.</summary>
+public enum ReflectionProbeUsage
+{
+    Off,
+    BlendProbes,
+}
