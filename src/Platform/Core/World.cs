@@ -30,6 +30,10 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Rendering = new RenderRegistry(this);
         Audio = new HeadlessAudio(this);
+        InputState = new InputState();
+        Canvases = new CanvasRegistry();
+        Overlays = new OverlayLayer(this);
+        EventSystem = new EventSystem(this);
         s_current = this;
     }
 
@@ -41,6 +45,16 @@ public sealed class World
     internal ObjectCloner Cloner { get; }
     internal SceneRegistry Scenes { get; }
     internal PhysicsWorld Physics { get; }
+    internal CanvasRegistry Canvases { get; }
+
+    /// <summary>This frame's keys, pointer and typed text, filled by <see cref="Input"/> at the start of the frame.</summary>
+    public InputState InputState { get; }
+
+    /// <summary>Platform overlays (ads, the share sheet) open above the game; they take the input while open.</summary>
+    public OverlayLayer Overlays { get; }
+
+    /// <summary>The UI events: pointer and keyboard to the widgets, run when the frame starts.</summary>
+    public EventSystem EventSystem { get; }
 
     /// <summary>What there is to draw: renderers, particles, trails, cameras, lights, captures.</summary>
     public RenderRegistry Rendering { get; }
@@ -96,6 +110,7 @@ public sealed class World
     {
         MakeCurrent();
         Time.BeginFrame(realDelta);
+        InputState.BeginFrame();
         Input?.Poll(this);
         FrameStarted?.Invoke();
 

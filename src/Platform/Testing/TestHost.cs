@@ -3,6 +3,8 @@ namespace Tiltway.Platform;
 /// <summary>
 /// Runs a world headless for tests: a fixed frame time, a fresh world per host, and frames stepped
 /// on demand. Scenes and fixtures are built through <see cref="Build"/> or registered and loaded.
+/// The pointer and keys are scripted (<see cref="Click(float, float)"/>, <see cref="Press"/>, <see cref="Type"/>...):
+/// positions are screen pixels with the origin at the bottom left, y up.
 /// </summary>
 public sealed class TestHost
 {
@@ -12,7 +14,12 @@ public sealed class TestHost
     {
         FrameTime = frameTime;
         World = new World();
+        Script = new ScriptedInput();
+        World.Input = Script;
     }
+
+    /// <summary>The scripted input the world polls each frame.</summary>
+    public ScriptedInput Script { get; }
 
     public World World { get; }
     public float FrameTime { get; set; }
@@ -45,5 +52,75 @@ public sealed class TestHost
             World.Step(FrameTime);
         }
         return condition();
+    }
+
+    // Pointer and keys. Each change is seen by the world in the next frame stepped.
+
+    /// <summary>Moves the pointer there and puts the primary button down (seen in the next frame).</summary>
+    public void PointerDown(float x, float y)
+    {
+        Script.pointerPosition = new Vector2(x, y);
+        Script.SetHeld(KeyCode.Mouse0, true);
+    }
+
+    public void PointerMove(float x, float y) => Script.pointerPosition = new Vector2(x, y);
+
+    public void PointerUp() => Script.SetHeld(KeyCode.Mouse0, false);
+
+    public void PointerUp(float x, float y)
+    {
+        Script.pointerPosition = new Vector2(x, y);
+        Script.SetHeld(KeyCode.Mouse0, false);
+    }
+
+    /// <summary>Presses there for one frame and releases in the next (two frames stepped).</summary>
+    public void Click(float x, float y) => Hold(x, y, 1);
+
+    /// <summary>Holds the pointer there for <paramref name="frames"/> frames, then releases it in one more.</summary>
+    public void Hold(float x, float y, int frames)
+    {
+        PointerDown(x, y);
+        Step(Math.Max(1, frames));
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Clicks the centre of a widget's rectangle on screen.</summary>
+    public void Click(Component widget) => Click(CentreOf(widget));
+
+    public void Hold(Component widget, int frames)
+    {
+        var c = CentreOf(widget);
+        Hold(c.X, c.Y, frames);
+    }
+
+    void Click(Vector2 at) => Click(at.X, at.Y);
+
+    /// <summary>Centre of a widget on screen in pixels (bottom-left origin).</summary>
+    public Vector2 CentreOf(Component widget)
+    {
+        World.MakeCurrent();
+        var rect = widget.gameObject.GetComponent<RectTransform>() ??
+            throw new ArgumentException($"'{widget.gameObject.Path}' has no RectTransform.", nameof(widget));
+        return rect.screenRect.center;
+    }
+
+    public void KeyDown(KeyCode key) => Script.SetHeld(key, true);
+    public void KeyUp(KeyCode key) => Script.SetHeld(key, false);
+
+    /// <summary>Presses a key for one frame and releases it in the next (two frames stepped).</summary>
+    public void Press(KeyCode key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Types text, delivered in one frame (one frame stepped).</summary>
+    public void Type(string text)
+    {
+        Script.Type(text);
+        Step();
     }
 }

@@ -1,0 +1,181 @@
+namespace Tiltway.Platform;
+
+/// <summary>
+/// This frame's keys, pointer and typed text, as the input provider reported them.
+/// </summary>
+/// <remarks>
+/// At the start of each frame the world clears the edges and the typed text, then the provider
+/// (<see cref="IFrameInput"/>: the window, or a test script) reports what is held now. A key that goes
+/// from released to held is pressed this frame, one that goes from held to released is released this
+/// frame; a press too short to be seen held between two frames is reported with <see cref="TapKey"/>.
+/// <para>The game's view (<see cref="Input"/>) is blanked while a platform overlay captures the input, and
+/// a key or pointer that was held while captured stays hidden from the game until it is let go, so
+/// the click that closes an ad never lands on the game under it.</para>
+/// </remarks>
+public sealed class InputState
+{
+    const int SlotCount = (int)KeyCode.Mouse2 + 1;
+    const int TypedCapacity = 64;
+
+    readonly bool[] _held = new bool[SlotCount];
+    readonly bool[] _pressed = new bool[SlotCount];
+    readonly bool[] _released = new bool[SlotCount];
+    readonly bool[] _repeated = new bool[SlotCount];
+    readonly bool[] _hiddenFromGame = new bool[SlotCount];
+    readonly char[] _typed = new char[TypedCapacity];
+    int _typedCount;
+    string? _typedText;
+    Vector2 _scroll;
+    bool _captured;
+    int _heldCount;
+    bool _anyPressed;
+
+    /// <summary>Pointer position in pixels of the drawing area, origin bottom-left, y up.</summary>
+    public Vector2 pointerPosition { get; private set; }
+
+    /// <summary>The pointer is over the drawing area (the mouse is inside the window, or a finger is down).</summary>
+    public bool pointerPresent { get; private set; } = true;
+
+    /// <summary>A platform overlay has the input: the game sees none of it.</summary>
+    public bool capturedByOverlay => _captured;
+
+    // What the device reports (overlays and the UI of the top layer read these).
+
+    public bool IsHeld(KeyCode key) => Valid(key) && _held[(int)key];
+    public bool WasPressed(KeyCode key) => Valid(key) && _pressed[(int)key];
+    public bool WasReleased(KeyCode key) => Valid(key) && _released[(int)key];
+
+    /// <summary>Pressed this frame, or held long enough for the keyboard to repeat it (text editing).</summary>
+    public bool WasPressedOrRepeated(KeyCode key) => Valid(key) && (_pressed[(int)key] || _repeated[(int)key]);
+
+    /// <summary>Printable characters typed this frame.</summary>
+    public string typedText => _typedText ??= _typedCount == 0 ? "" : new string(_typed, 0, _typedCount);
+
+    public Vector2 scrollDelta => _scroll;
+
+    public bool AnyPressed => _anyPressed;
+
+    // The game's view: nothing while captured, nothing of what began under a capture.
+
+    internal bool GetKey(KeyCode key, bool raw) => IsHeld(key) && Visible(key, raw);
+    internal bool GetKeyDown(KeyCode key, bool raw) => WasPressed(key) && Visible(key, raw);
+    internal bool GetKeyUp(KeyCode key, bool raw) => WasReleased(key) && Visible(key, raw);
+    internal bool GetKeyDownOrRepeat(KeyCode key, bool raw) => WasPressedOrRepeated(key) && Visible(key, raw);
+    internal string TypedText(bool raw) => raw || !_captured ? typedText : "";
+    internal Vector2 ScrollDelta(bool raw) => raw || !_captured ? _scroll : Vector2.Zero;
+
+    internal bool AnyKeyDown(bool raw)
+    {
+        if (!_anyPressed) return false;
+        if (raw) return true;
+        for (int i = 0; i < SlotCount; i++)
+            if (_pressed[i] && Visible((KeyCode)i, raw: false)) return true;
+        return false;
+    }
+
+    internal bool AnyKey(bool raw)
+    {
+        if (_heldCount == 0) return false;
+        if (raw) return true;
+        for (int i = 0; i < SlotCount; i++)
+            if (_held[i] && Visible((KeyCode)i, raw: false)) return true;
+        return false;
+    }
+
+    bool Visible(KeyCode key, bool raw) => raw || (!_captured && !_hiddenFromGame[(int)key]);
+
+    static bool Valid(KeyCode key) => (uint)key < SlotCount && key != KeyCode.None;
+
+    // Reported by the input provider during its poll.
+
+    /// <summary>Reports whether a key or pointer button is held now; edges follow from the last frame.</summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (!Valid(key)) return;
+        int i = (int)key;
+        if (held == _held[i]) return;
+        _held[i] = held;
+        if (held)
+        {
+            _heldCount++;
+            _pressed[i] = true;
+            _anyPressed = true;
+            if (_captured) _hiddenFromGame[i] = true;
+        }
+        else
+        {
+            _heldCount--;
+            _released[i] = true;
+        }
+    }
+
+    /// <summary>Reports a press and release that both happened since the last frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        if (!Valid(key) || _held[(int)key]) return;
+        int i = (int)key;
+        _pressed[i] = true;
+        _released[i] = true;
+        _anyPressed = true;
+        if (_captured) _hiddenFromGame[i] = true;
+    }
+
+    /// <summary>Reports the keyboard's auto-repeat of a held key.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        if (Valid(key) && _held[(int)key]) _repeated[(int)key] = true;
+    }
+
+    public void SetPointerPosition(Vector2 pixels) => pointerPosition = pixels;
+
+    public void SetPointerPresent(bool present) => pointerPresent = present;
+
+    public void AddScroll(Vector2 delta) => _scroll += delta;
+
+    /// <summary>Adds a typed character; control characters are ignored (editing keys come as keys).</summary>
+    public void AddText(char c)
+    {
+        if (char.IsControl(c) || _typedCount == TypedCapacity) return;
+        _typed[_typedCount++] = c;
+        _typedText = null;
+    }
+
+    public void AddText(string text)
+    {
+        foreach (var c in text) AddText(c);
+    }
+
+    /// <summary>Releases everything held (the window lost focus): releases are reported this frame.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < SlotCount; i++) SetKey((KeyCode)i, false);
+    }
+
+    // Frame and capture bookkeeping.
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (!_held[i]) _hiddenFromGame[i] = false;
+            _pressed[i] = false;
+            _released[i] = false;
+            _repeated[i] = false;
+        }
+        _anyPressed = false;
+        _typedCount = 0;
+        _typedText = "";
+        _scroll = Vector2.Zero;
+    }
+
+    /// <summary>An overlay opened: from now on the game sees nothing, and what is held now stays hidden until let go.</summary>
+    internal void Capture()
+    {
+        _captured = true;
+        for (int i = 0; i < SlotCount; i++)
+            if (_held[i] || _pressed[i]) _hiddenFromGame[i] = true;
+    }
+
+    /// <summary>The last overlay closed: keys still held stay hidden from the game until released.</summary>
+    internal void Release() => _captured = false;
+}

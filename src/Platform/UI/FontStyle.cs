@@ -1,0 +1,7 @@
+namespace Tiltway.Platform;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

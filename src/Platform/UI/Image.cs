@@ -1,0 +1,48 @@
+namespace Tiltway.Platform;
+
+/// <summary>
+/// A filled rectangle, rounded rectangle or circle in its colour, optionally cut by a fill amount
+/// (a bar that empties, a countdown disc).
+/// </summary>
+public sealed class Image : Graphic
+{
+    public enum Type
+    {
+        Simple,
+        Filled,
+    }
+
+    public enum FillMethod
+    {
+        Horizontal,
+        Vertical,
+        Radial360,
+    }
+
+    /// <summary>Values of <see cref="fillOrigin"/> for a horizontal fill.</summary>
+    public enum OriginHorizontal { Left, Right }
+
+    /// <summary>Values of <see cref="fillOrigin"/> for a vertical fill.</summary>
+    public enum OriginVertical { Bottom, Top }
+
+    /// <summary>Values of <see cref="fillOrigin"/> for a radial fill: where the filled arc starts.</summary>
+    public enum Origin360 { Bottom, Right, Top, Left }
+
+    public Type type = Type.Simple;
+    public FillMethod fillMethod = FillMethod.Radial360;
+    /// <summary>The side or angle the fill grows from (see the Origin enums).</summary>
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    [SerializeField] float _fillAmount = 1f;
+
+    public ImageShape shape = ImageShape.Rectangle;
+    /// <summary>Corner radius of a rounded rectangle, in reference units.</summary>
+    public float cornerRadius = 24f;
+
+    /// <summary>Share of the image drawn when filled, 0..1.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+}
