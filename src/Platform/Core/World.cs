@@ -18,6 +18,9 @@ public sealed class World
     public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
     public static bool HasCurrent => s_current != null;
 
+    /// <summary>This world is the current one.</summary>
+    public bool IsCurrent => s_current == this;
+
     public World()
     {
         Time = new TimeState();
