@@ -37,6 +37,7 @@ public sealed class World
         Canvases = new CanvasRegistry();
         Overlays = new OverlayLayer(this);
         EventSystem = new EventSystem(this);
+        MainThread = new MainThreadDispatcher(this);
         s_current = this;
     }
 
@@ -69,6 +70,9 @@ public sealed class World
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public float ScreenScale { get; set; } = 1f;
+
+    /// <summary>Runs calls posted from other threads at the start of each frame.</summary>
+    public MainThreadDispatcher MainThread { get; }
 
     public IFrameInput? Input { get; set; }
     public IFramePresenter? Presenter { get; set; }
@@ -146,8 +150,12 @@ public sealed class World
     internal void ReportException(Component? where, string callback, Exception e)
     {
         ExceptionCount++;
-        var path = where?.Owner?.Path ?? "(no object)";
-        var type = where?.GetType().Name ?? "";
-        Log.Error($"{e.GetType().Name} in {callback} of {type} on '{path}': {e.Message}\n{e.StackTrace}");
+        if (where == null)
+        {
+            Log.Error($"{e.GetType().Name} in {callback}: {e.Message}\n{e.StackTrace}");
+            return;
+        }
+        var path = where.Owner?.Path ?? "(no object)";
+        Log.Error($"{e.GetType().Name} in {callback} of {where.GetType().Name} on '{path}': {e.Message}\n{e.StackTrace}");
     }
 }
