@@ -21,6 +21,10 @@ public sealed class Transform : Component
     int _worldVersion;
     static int s_versionCounter;
 
+    /// <summary>Changes with every re-parenting anywhere, so caches of what hangs from what
+    /// (a collider's body) know when to look again.</summary>
+    internal static int HierarchyVersion { get; private set; }
+
     internal Transform() { }
 
     public Transform? parent
@@ -200,6 +204,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        HierarchyVersion++;
         gameObject.OnParentChanged();
 
         if (worldPositionStays)
