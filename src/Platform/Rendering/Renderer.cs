@@ -65,9 +65,6 @@ public abstract class Renderer : Behaviour
     /// <summary>The axis-aligned box in world space around what this renderer draws.</summary>
     public Bounds bounds => ComputeWorldBounds();
 
-    /// <summary>Drawn this frame: enabled on an object active in the hierarchy.</summary>
-    public bool isVisible => registrySlot >= 0;
-
     private protected abstract Bounds ComputeWorldBounds();
 
     internal override void EngineEnable() => gameObject.world.Rendering.Add(this);

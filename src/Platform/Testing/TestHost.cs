@@ -16,7 +16,16 @@ public sealed class TestHost
         World = new World();
         Script = new ScriptedInput();
         World.Input = Script;
+        Presenter = new HeadlessPresenter();
+        World.Presenter = Presenter;
+        Audio = (HeadlessAudio)World.Audio;
     }
+
+    /// <summary>Records what each frame would draw, and writes screen captures as real PNG files.</summary>
+    public HeadlessPresenter Presenter { get; }
+
+    /// <summary>The world's audio: every call recorded, clips timed by their length.</summary>
+    public HeadlessAudio Audio { get; }
 
     /// <summary>The scripted input the world polls each frame.</summary>
     public ScriptedInput Script { get; }

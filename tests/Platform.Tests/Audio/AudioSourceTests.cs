@@ -5,7 +5,7 @@ public class AudioSourceTests
     static (TestHost Host, HeadlessAudio Audio, AudioSource Source) Output()
     {
         var host = new TestHost();
-        var audio = (HeadlessAudio)host.World.Audio;
+        var audio = host.Audio;
         var source = new GameObject("Sound").AddComponent<AudioSource>();
         return (host, audio, source);
     }

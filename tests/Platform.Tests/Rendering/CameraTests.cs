@@ -83,8 +83,7 @@ public class CameraTests
     public void Frustum_culling_keeps_what_the_camera_sees(Vector3 cubePosition, bool visible)
     {
         var host = new TestHost();
-        var presenter = new HeadlessPresenter();
-        host.World.Presenter = presenter;
+        var presenter = host.Presenter;
         MakeCamera(Vector3.Zero, Vector3.Zero);
         var cube = Primitives.CreateObject(PrimitiveType.Cube);
         cube.transform.position = cubePosition;

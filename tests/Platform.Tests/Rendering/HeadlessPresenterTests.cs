@@ -18,8 +18,7 @@ public class HeadlessPresenterTests
         try
         {
             var host = new TestHost();
-            var presenter = new HeadlessPresenter();
-            host.World.Presenter = presenter;
+            var presenter = host.Presenter;
             var cam = new GameObject("Camera").AddComponent<Camera>();
             cam.backgroundColor = Color.FromBytes(20, 40, 60);
             var path = Path.Combine(dir.FullName, "shots", "screenshot.png");
@@ -45,8 +44,7 @@ public class HeadlessPresenterTests
     public void Live_particles_and_trails_are_recorded_per_frame()
     {
         var host = new TestHost();
-        var presenter = new HeadlessPresenter();
-        host.World.Presenter = presenter;
+        var presenter = host.Presenter;
         var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
         ps.main.loop = false;
         ps.main.duration = 0.1f;

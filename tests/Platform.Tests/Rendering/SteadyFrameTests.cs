@@ -6,7 +6,6 @@ public class SteadyFrameTests
     public void Frames_with_particles_trails_and_culling_allocate_nothing()
     {
         var host = new TestHost();
-        host.World.Presenter = new HeadlessPresenter();
         new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         for (int i = 0; i < 50; i++) Primitives.CreateObject(PrimitiveType.Cube).transform.position = new Vector3(i % 5, 0f, i);
         var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
