@@ -1,8 +1,8 @@
 namespace Tiltway.Platform;
 
 /// <summary>
-/// A filled rectangle, rounded rectangle or circle in its colour, optionally cut by a fill amount
-/// (a bar that empties, a countdown disc).
+/// A picture, or without one a filled rectangle, rounded rectangle or circle, tinted by its colour
+/// and optionally cut by a fill amount (a bar that empties, a countdown disc).
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -28,6 +28,10 @@ public sealed class Image : Graphic
     /// <summary>Values of <see cref="fillOrigin"/> for a radial fill: where the filled arc starts.</summary>
     public enum Origin360 { Bottom, Right, Top, Left }
 
+    /// <summary>The picture, or null for a plain shape in the colour.</summary>
+    public Texture2D? sprite;
+    /// <summary>Keeps the picture's aspect inside the rectangle instead of stretching it.</summary>
+    public bool preserveAspect;
     public Type type = Type.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>The side or angle the fill grows from (see the Origin enums).</summary>

@@ -64,6 +64,7 @@ public sealed class UiPainterModel
     static UiWidgetKind? KindOf(Graphic g) => g switch
     {
         Image => UiWidgetKind.Image,
+        RawImage => UiWidgetKind.RawImage,
         Text => UiWidgetKind.Text,
         _ => null,
     };
@@ -77,5 +78,12 @@ public sealed class UiPainterModel
         return null;
     }
 
-    static int CaretFor(Graphic g, float now) => -1;
+    /// <summary>The caret index when <paramref name="g"/> is the text of a field being edited and the caret is on.</summary>
+    static int CaretFor(Graphic g, float now)
+    {
+        if (g is not Text) return -1;
+        var field = g.gameObject.GetComponent<InputField>() ?? g.transform.parent?.gameObject.GetComponent<InputField>();
+        if (field == null || field.textComponent != g || !field.CaretVisible(now)) return -1;
+        return field.caretPosition;
+    }
 }

@@ -1,0 +1,19 @@
+namespace Tiltway.Platform.Tests.UI;
+
+/// <summary>A host with one canvas and helpers to put buttons on it (540 × 960 screen, half a pixel per unit).</summary>
+internal sealed class UiFixture
+{
+    public readonly TestHost host = new();
+    public readonly List<string> calls = [];
+    public Canvas canvas = null!;
+
+    public UiFixture() => host.Build(() => canvas = UiBuilder.Canvas("Canvas"));
+
+    public Button Button(string name, Vector2 anchor, Component? parent = null, Vector2? size = null)
+    {
+        Button b = null!;
+        host.Build(() => b = UiBuilder.Button(UiBuilder.Rect(name, parent ?? canvas, anchor, size ?? new Vector2(400, 200)),
+            Color.white, caption: name, onClick: () => calls.Add(name)));
+        return b;
+    }
+}
