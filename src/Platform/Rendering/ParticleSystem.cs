@@ -92,7 +92,8 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     public void Play() => Play(true);
 
-    /// <summary>Starts a play from the beginning, unless it is playing already; also the particle systems below it.</summary>
+    /// <summary>Starts a play from the beginning, unless it is playing already or its object is inactive;
+    /// also the particle systems below it.</summary>
     public void Play(bool withChildren)
     {
         PlaySelf();
@@ -131,7 +132,8 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     void PlaySelf()
     {
-        if (_playing) return;
+        // An inactive system cannot play: it would never be simulated, and so never finish.
+        if (_playing || Owner is not { activeInHierarchyFlag: true }) return;
         _playing = true;
         _emitting = true;
         _elapsed = 0;

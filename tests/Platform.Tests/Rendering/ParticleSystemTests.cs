@@ -92,6 +92,8 @@ public class ParticleSystemTests
         ps.gameObject.SetActive(false);
         Assert.False(ps.isPlaying);
         Assert.Equal(0, ps.particleCount);
+        ps.Play(); // an inactive system stays stopped
+        Assert.False(ps.isPlaying);
 
         ps.gameObject.SetActive(true);
         host.Step();
