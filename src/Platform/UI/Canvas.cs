@@ -23,15 +23,17 @@ public sealed class Canvas : Behaviour
     [NonSerialized] internal long enableSequence;
 
     /// <summary>Screen pixels per reference unit at the current screen size.</summary>
-    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
+    public float scaleFactor => ScaleFor(gameObject.world.ScreenWidth, gameObject.world.ScreenHeight);
 
     /// <summary>The canvas area in screen pixels (the whole screen when expanding).</summary>
     public Rect pixelRect
     {
         get
         {
-            var size = SizeFor(World.Current.ScreenWidth, World.Current.ScreenHeight) * scaleFactor;
-            return new Rect((Screen.width - size.X) * 0.5f, (Screen.height - size.Y) * 0.5f, size.X, size.Y);
+            var world = gameObject.world;
+            int w = world.ScreenWidth, h = world.ScreenHeight;
+            var size = SizeFor(w, h) * ScaleFor(w, h);
+            return new Rect((w - size.X) * 0.5f, (h - size.Y) * 0.5f, size.X, size.Y);
         }
     }
 

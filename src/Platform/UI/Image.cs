@@ -37,16 +37,10 @@ public sealed class Image : Graphic
     /// <summary>The side or angle the fill grows from (see the Origin enums).</summary>
     public int fillOrigin;
     public bool fillClockwise = true;
-    [SerializeField] float _fillAmount = 1f;
+    /// <summary>Share of the image drawn when filled, 0..1 (drawn clamped to that range).</summary>
+    public float fillAmount = 1f;
 
     public ImageShape shape = ImageShape.Rectangle;
     /// <summary>Corner radius of a rounded rectangle, in reference units.</summary>
     public float cornerRadius = 24f;
-
-    /// <summary>Share of the image drawn when filled, 0..1.</summary>
-    public float fillAmount
-    {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
-    }
 }

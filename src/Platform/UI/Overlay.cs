@@ -10,11 +10,15 @@ namespace Tiltway.Platform;
 /// screen that survives scene loads) and calls <see cref="Build"/>; then every frame, at the start of the
 /// frame, the top overlay gets <see cref="OnInput"/> after its widgets have had the pointer, and every open
 /// overlay gets <see cref="Update"/> with the real time that passed; <see cref="Close"/> takes it
-/// down (its widgets disappear at once) and calls <see cref="OnClosed"/>.
+/// down (its widgets disappear at once) and calls <see cref="OnClosed"/>. Input and updates begin with the
+/// frame after the one it opened in, so the click that opened it is not taken for a click on it. Overlays
+/// are opened and closed on the frame loop's thread.
 /// </remarks>
 public abstract class Overlay
 {
     internal OverlayLayer? layer;
+    /// <summary>Frame in which it opened: the input of that frame (the click that opened it) is not its own.</summary>
+    internal int openedFrame;
 
     /// <summary>The overlay's root object: it holds the canvas, and the widgets go under it.</summary>
     public GameObject? root { get; internal set; }

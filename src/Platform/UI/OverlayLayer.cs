@@ -27,6 +27,7 @@ public sealed class OverlayLayer
         if (overlay.isOpen) throw new InvalidOperationException($"The overlay {overlay.GetType().Name} is already open.");
         _world.MakeCurrent();
         overlay.layer = this;
+        overlay.openedFrame = _world.Time.frameCount;
         _open.Add(overlay);
         _world.InputState.Capture();
         try
@@ -74,10 +75,11 @@ public sealed class OverlayLayer
     internal void Deliver(InputState input, float unscaledDeltaTime)
     {
         if (_open.Count == 0) return;
-        Guard(_open[^1], input, 0f, isInput: true);
+        int frame = _world.Time.frameCount;
+        if (_open[^1].openedFrame != frame) Guard(_open[^1], input, 0f, isInput: true);
         for (int i = _open.Count - 1; i >= 0; i--)
         {
-            if (i >= _open.Count) continue;
+            if (i >= _open.Count || _open[i].openedFrame == frame) continue;
             Guard(_open[i], input, unscaledDeltaTime, isInput: false);
         }
     }

@@ -30,7 +30,7 @@ public abstract class Selectable : MonoBehaviour
     {
         pointerInside = false;
         pointerDown = false;
-        if (hasSelection && World.HasCurrent) World.Current.EventSystem.SetSelectedGameObject(null);
+        if (hasSelection) gameObject.world.EventSystem.SetSelectedGameObject(null);
     }
 
     /// <summary>Interactable by its own flag and by every canvas group above it.</summary>

@@ -17,7 +17,7 @@ public readonly struct UiDrawItem
     public float scale { get; init; }
     /// <summary>The colour to draw with: the widget's colour, its button's state tint and the canvas groups' alpha.</summary>
     public Color color { get; init; }
-    /// <summary>State of the button or field this graphic shows, Normal when it belongs to none.</summary>
+    /// <summary>State of the button or field this graphic belongs to (on its object or its parent), Normal when none.</summary>
     public SelectionState state { get; init; }
     /// <summary>For the text of a field being edited: the character index the caret stands before when it is
     /// visible in this frame's blink, otherwise -1.</summary>

@@ -11,38 +11,38 @@ public abstract class UiEventBase
     public List<PersistentCall> persistentCalls = [];
 
     [NonSerialized] Action[] _resolved = [];
-    [NonSerialized] bool _isResolved;
+    [NonSerialized] int _resolvedFrom = -1;
     [NonSerialized] Component? _owner;
-    [NonSerialized] string _eventName = "";
+    [NonSerialized] string _eventName = "UI event";
 
     public int GetPersistentEventCount() => persistentCalls.Count;
 
-    /// <summary>Looks the bound handlers up once (when the owning widget wakes); bad bindings are logged and skipped.</summary>
+    /// <summary>Looks the bound handlers up (when the owning widget wakes); bad bindings are logged with the
+    /// widget's path and skipped.</summary>
     internal void Resolve(Component owner, string eventName)
     {
         _owner = owner;
         _eventName = eventName;
+        Resolve();
+    }
+
+    void Resolve()
+    {
         var list = new List<Action>(persistentCalls.Count);
         foreach (var call in persistentCalls)
         {
             if (call.TryResolve(out var action, out var error)) list.Add(action);
-            else Log.Error($"{eventName} of {owner.GetType().Name} on '{owner.gameObject.Path}': {error}.");
+            else if (_owner is { } o) Log.Error($"{_eventName} of {o.GetType().Name} on '{o.gameObject.Path}': {error}.");
+            else Log.Error($"{_eventName}: {error}.");
         }
         _resolved = [.. list];
-        _isResolved = true;
+        _resolvedFrom = persistentCalls.Count;
     }
 
     protected void InvokePersistent()
     {
-        if (!_isResolved && _owner == null && persistentCalls.Count > 0)
-        {
-            // Never woken (an event made in code): resolve quietly now.
-            var list = new List<Action>(persistentCalls.Count);
-            foreach (var call in persistentCalls)
-                if (call.TryResolve(out var action, out _)) list.Add(action);
-            _resolved = [.. list];
-            _isResolved = true;
-        }
+        // Bindings added in code after the widget woke are looked up on their first call.
+        if (_resolvedFrom != persistentCalls.Count) Resolve();
         var resolved = _resolved;
         for (int i = 0; i < resolved.Length; i++) Guard(resolved[i]);
     }
@@ -55,7 +55,7 @@ public abstract class UiEventBase
 
     protected void Report(Exception e)
     {
-        if (World.HasCurrent) World.Current.ReportException(_owner, _eventName.Length > 0 ? _eventName : "UI event", e);
+        if (World.HasCurrent) World.Current.ReportException(_owner, _eventName, e);
         else System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 }

@@ -33,10 +33,10 @@ public sealed class UiPainterModel
             var n = nodes[i];
             var kind = KindOf(n.graphic);
             if (kind is not { } k) continue;
-            var owner = TintedBy(n.graphic);
+            var owner = OwnerOf(n.graphic);
             var state = owner?.currentSelectionState ?? SelectionState.Normal;
             var color = n.graphic.color;
-            if (owner != null) color = UiColor.Multiply(color, owner.colors.For(state));
+            if (owner != null && owner.targetGraphic == n.graphic) color = UiColor.Multiply(color, owner.colors.For(state));
             color = color with { a = color.a * n.alpha };
             if (color.a <= 0f) continue;
 
@@ -69,14 +69,10 @@ public sealed class UiPainterModel
         _ => null,
     };
 
-    /// <summary>The button or field whose state tints this graphic: one that names it as its target.</summary>
-    static Selectable? TintedBy(Graphic g)
-    {
-        if (g.gameObject.GetComponent<Selectable>() is { } own && own.targetGraphic == g) return own;
-        var parent = g.transform.parent;
-        if (parent != null && parent.gameObject.GetComponent<Selectable>() is { } above && above.targetGraphic == g) return above;
-        return null;
-    }
+    /// <summary>The button or field a graphic belongs to: on its object or its parent's (a caption). Only
+    /// the button's target graphic takes the state's tint; the others get the state to draw as they see fit.</summary>
+    static Selectable? OwnerOf(Graphic g) =>
+        g.gameObject.GetComponent<Selectable>() ?? g.transform.parent?.gameObject.GetComponent<Selectable>();
 
     /// <summary>The caret index when <paramref name="g"/> is the text of a field being edited and the caret is on.</summary>
     static int CaretFor(Graphic g, float now)

@@ -6,7 +6,7 @@ public class OverlayTests
 {
     sealed class AdOverlay : Overlay
     {
-        public int pressesSeen;
+        public int pressesSeen, releasesSeen;
         public float realSeconds;
         public Button close = null!;
 
@@ -20,6 +20,7 @@ public class OverlayTests
         protected override void OnInput(InputState input)
         {
             if (input.WasPressed(KeyCode.Mouse0)) pressesSeen++;
+            if (input.WasReleased(KeyCode.Mouse0)) releasesSeen++;
         }
 
         protected override void Update(float unscaledDeltaTime) => realSeconds += unscaledDeltaTime;
@@ -57,6 +58,19 @@ public class OverlayTests
         ui.host.PointerUp();
         ui.host.Step();
         Assert.Equal(["Game"], ui.calls);
+    }
+
+    [Fact]
+    public void The_click_that_opens_an_overlay_is_not_a_click_on_it()
+    {
+        var ui = new UiFixture();
+        var ad = new AdOverlay();
+        var open = ui.Button("Open", new Vector2(0.9f, 0.95f), size: new Vector2(120, 120));
+        open.onClick.AddListener(() => ui.host.World.Overlays.Open(ad));
+        ui.host.Click(open); // the overlay's close button lies right over it
+        ui.host.Step();
+        Assert.True(ad.isOpen);
+        Assert.Equal((0, 0), (ad.pressesSeen, ad.releasesSeen));
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public class UiPainterModelTests
         Assert.Equal(button.colors.disabledColor, items[0].color);
         Assert.Equal(new Color(1, 0, 0, 0.4f), items[2].color);
         Assert.Equal(UiWidgetKind.Text, items[1].kind);
+        Assert.Equal((SelectionState.Disabled, Color.white), (items[1].state, items[1].color)); // the caption is not tinted
         Assert.Equal(new Rect(170, 430, 200, 100), items[0].rect);
         Assert.Equal(0.5f, items[0].scale);
     }
