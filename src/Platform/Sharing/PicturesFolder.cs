@@ -2,7 +2,8 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// The user's pictures folder as the XDG user directories name it: XDG_PICTURES_DIR from the
-/// environment or from user-dirs.dirs in the config folder, else ~/Pictures.
+/// environment or from user-dirs.dirs in the config folder, else ~/Pictures; and saving shared
+/// pictures into it.
 /// </summary>
 public static class PicturesFolder
 {

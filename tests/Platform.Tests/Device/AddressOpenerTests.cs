@@ -16,23 +16,14 @@ public class AddressOpenerTests
     public void Only_web_addresses_reach_the_system_opener(string? address, bool opened)
     {
         var recorder = new RecordingAddressOpener();
-        var log = new RecordingLogSink();
-        var sinks = Log.Sinks;
         var previous = AddressOpener.Backend;
-        Log.SetSinks(log);
+        using var log = new LogCapture();
         AddressOpener.Backend = recorder;
-        try
-        {
-            AddressOpener.Open(address);
-        }
-        finally
-        {
-            AddressOpener.Backend = previous;
-            Log.SetSinks([.. sinks]);
-        }
+        try { AddressOpener.Open(address); }
+        finally { AddressOpener.Backend = previous; }
 
         Assert.Equal(opened ? 1 : 0, recorder.Opened.Count);
         if (opened) Assert.Equal(address, recorder.Opened[0].OriginalString);
-        else Assert.NotEmpty(log.Lines);
+        else Assert.NotEmpty(log.Sink.Messages(LogLevel.Warning));
     }
 }

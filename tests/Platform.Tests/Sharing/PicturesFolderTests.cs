@@ -51,14 +51,8 @@ public class PicturesFolderTests
     [Fact]
     public void A_missing_picture_is_reported_not_thrown()
     {
-        var log = new RecordingLogSink();
-        var sinks = Log.Sinks;
-        Log.SetSinks(log);
-        try
-        {
-            Assert.Null(PicturesFolder.SaveCopy("/nonexistent/screenshot.png", Path.GetTempPath(), "Tiltway", DateTime.Now));
-        }
-        finally { Log.SetSinks([.. sinks]); }
-        Assert.Single(log.Messages(LogLevel.Warning));
+        using var log = new LogCapture();
+        Assert.Null(PicturesFolder.SaveCopy("/nonexistent/screenshot.png", Path.GetTempPath(), "Tiltway", DateTime.Now));
+        Assert.Single(log.Sink.Messages(LogLevel.Warning));
     }
 }

@@ -1,0 +1,43 @@
+namespace VelmoraGames;
+
+/// <summary>
+/// The coin wallet. The count lives in memory and is written to the stored settings on every
+/// change, before the change is announced, so a listener reading the settings sees the new count.
+/// </summary>
+public sealed class CoinManager : Service<CoinManager>
+{
+    public const string PPK_COINS = "VELMORA_COINS";
+
+    /// <summary>Coins of a player who has never stored a count.</summary>
+    public int initialCoins;
+
+    int currentCoins;
+
+    public static event Action<int> CoinsUpdated = delegate { };
+
+    public int Coins => currentCoins;
+
+    protected override void OnEnable() => Reset();
+
+    /// <summary>Reloads the count from the stored settings; announces nothing.</summary>
+    public void Reset() => currentCoins = PlayerPrefs.GetInt(PPK_COINS, initialCoins);
+
+    public void AddCoins(int amount)
+    {
+        currentCoins += amount;
+        Store();
+    }
+
+    /// <summary>Takes coins without checking the balance: the caller checks <see cref="Coins"/> first.</summary>
+    public void RemoveCoins(int amount)
+    {
+        currentCoins -= amount;
+        Store();
+    }
+
+    void Store()
+    {
+        PlayerPrefs.SetInt(PPK_COINS, currentCoins);
+        CoinsUpdated(currentCoins);
+    }
+}

@@ -1,0 +1,157 @@
+namespace VelmoraGames;
+
+/// <summary>
+/// The game's sound: one audio output on the service's object carries the music (its clip) and
+/// every effect (one-shot plays over it), so the mute switch silences both. Effects of one record
+/// are capped and share the volume while they overlap; the mute and music switches are stored.
+/// </summary>
+public sealed class SoundManager : Service<SoundManager>
+{
+    /// <summary>One named sound and how many of its plays are counted as running.</summary>
+    [Serializable]
+    public sealed class Sound
+    {
+        public AudioClip? clip;
+        public int simultaneousPlayCount;
+
+        // The counted part of a play, cached per clip so a play allocates no wait of its own.
+        [NonSerialized] WaitForSeconds? _countedWait;
+        [NonSerialized] AudioClip? _countedWaitClip;
+
+        internal WaitForSeconds CountedWait(AudioClip clip)
+        {
+            if (_countedWait == null || _countedWaitClip != clip)
+            {
+                _countedWait = new WaitForSeconds(clip.length * CountedShareOfClip);
+                _countedWaitClip = clip;
+            }
+            return _countedWait;
+        }
+    }
+
+    public enum PlayingState { Playing = 0, Paused = 1, Stopped = 2 }
+
+    public delegate void OnMuteStatusChanged(bool isMuted);
+    public delegate void OnMusicStatusChanged(bool isOn);
+
+    /// <summary>A play counts towards the cap for this share of its clip's length.</summary>
+    const float CountedShareOfClip = 0.7f;
+
+    public int maxSimultaneousSounds = 7;
+    public Sound background = new();
+    public Sound button = new();
+    public Sound coin = new();
+    public Sound gameOver = new();
+    public Sound rewarded = new();
+    public Sound unlock = new();
+    public Sound tick = new();
+
+    public static event OnMuteStatusChanged? MuteStatusChanged;
+    public static event OnMusicStatusChanged? MusicStatusChanged;
+
+    AudioSource? audioSource;
+    PlayingState musicState = PlayingState.Stopped;
+
+    const string MUTE_PREF_KEY = "MutePreference";
+    const int MUTED = 1;
+    const int UN_MUTED = 0;
+    const string MUSIC_PREF_KEY = "MusicPreference";
+    const int MUSIC_OFF = 0;
+    const int MUSIC_ON = 1;
+
+    /// <summary>The audio output on the service's own object, looked up on first use.</summary>
+    public AudioSource AudioOutput => audioSource ??= GetComponent<AudioSource>() ?? AddMissingOutput();
+
+    // The scene should give the service its output; without one the game still has sound.
+    AudioSource AddMissingOutput()
+    {
+        Log.Warning($"The sound service '{gameObject.Path}' has no AudioSource; it adds one.");
+        var output = gameObject.AddComponent<AudioSource>();
+        output.playOnAwake = false;
+        return output;
+    }
+
+    /// <summary>State of the music, for the screens and tests.</summary>
+    public PlayingState MusicState => musicState;
+
+    protected override void Start() => SetMute(IsMuted());
+
+    public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
+        StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
+
+    IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale)
+    {
+        var clip = sound.clip;
+        if (clip == null || sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
+
+        sound.simultaneousPlayCount++;
+        float volume = maxVolumeScale;
+        if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
+            volume = maxVolumeScale / sound.simultaneousPlayCount;
+
+        AudioOutput.PlayOneShot(clip, volume);
+        yield return sound.CountedWait(clip);
+        sound.simultaneousPlayCount--;
+    }
+
+    public void PlayMusic(Sound music, bool loop = true)
+    {
+        if (IsMusicOff()) return;
+        var output = AudioOutput;
+        output.clip = music.clip;
+        output.loop = loop;
+        output.Play();
+        musicState = PlayingState.Playing;
+    }
+
+    public void PauseMusic()
+    {
+        if (musicState != PlayingState.Playing) return;
+        AudioOutput.Pause();
+        musicState = PlayingState.Paused;
+    }
+
+    public void ResumeMusic()
+    {
+        if (musicState != PlayingState.Paused) return;
+        AudioOutput.UnPause();
+        musicState = PlayingState.Playing;
+    }
+
+    public void StopMusic()
+    {
+        AudioOutput.Stop();
+        musicState = PlayingState.Stopped;
+    }
+
+    public bool IsMuted() => PlayerPrefs.GetInt(MUTE_PREF_KEY, UN_MUTED) == MUTED;
+
+    public bool IsMusicOff() => PlayerPrefs.GetInt(MUSIC_PREF_KEY, MUSIC_ON) == MUSIC_OFF;
+
+    public void ToggleMute()
+    {
+        bool muted = IsMuted();
+        PlayerPrefs.SetInt(MUTE_PREF_KEY, muted ? UN_MUTED : MUTED);
+        MuteStatusChanged?.Invoke(!muted);
+        SetMute(!muted);
+    }
+
+    public void ToggleMusic()
+    {
+        bool off = IsMusicOff();
+        if (!off)
+        {
+            PlayerPrefs.SetInt(MUSIC_PREF_KEY, MUSIC_OFF);
+            if (musicState == PlayingState.Playing) PauseMusic();
+            MusicStatusChanged?.Invoke(false);
+        }
+        else
+        {
+            PlayerPrefs.SetInt(MUSIC_PREF_KEY, MUSIC_ON);
+            if (musicState == PlayingState.Paused) ResumeMusic();
+            MusicStatusChanged?.Invoke(true);
+        }
+    }
+
+    void SetMute(bool isMuted) => AudioOutput.mute = isMuted;
+}

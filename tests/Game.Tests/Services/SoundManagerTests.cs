@@ -1,0 +1,183 @@
+using VelmoraGames;
+
+namespace Tiltway.Game.Tests.Services;
+
+public class SoundManagerTests
+{
+    static readonly AudioClip CoinClip = new("coin", 1f);
+    static readonly AudioClip ButtonClip = new("button", 0.1f);
+    static readonly AudioClip Music = new("background", 10f);
+
+    sealed class Rig
+    {
+        public Rig(RecordingSettingsStore? settings = null)
+        {
+            Services = new ServiceHost(settings);
+            Sound = Services.Add<SoundManager>(s =>
+            {
+                s.coin.clip = CoinClip;
+                s.button.clip = ButtonClip;
+                s.background.clip = Music;
+            }, go => go.AddComponent<AudioSource>().playOnAwake = false);
+        }
+
+        public ServiceHost Services { get; }
+        public SoundManager Sound { get; }
+        public HeadlessAudio Audio => (HeadlessAudio)Services.Host.World.Audio;
+
+        public float[] OneShotVolumes(AudioClip clip) => [.. Audio.Calls
+            .Where(c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == clip).Select(c => c.VolumeScale)];
+
+        public AudioCallKind[] MusicCalls() => [.. Audio.Calls
+            .Where(c => c.Kind is AudioCallKind.Play or AudioCallKind.Pause or AudioCallKind.UnPause or AudioCallKind.Stop)
+            .Select(c => c.Kind)];
+    }
+
+    [Fact]
+    public void Plays_beyond_the_cap_are_dropped_and_other_sounds_are_not_affected()
+    {
+        var rig = new Rig();
+        var sound = rig.Sound;
+        for (int i = 0; i < 8; i++) sound.PlaySound(sound.coin);
+        sound.PlaySound(sound.button);
+
+        Assert.Equal(7, sound.coin.simultaneousPlayCount);
+        Assert.Equal(7, rig.Audio.OneShotCount(CoinClip));
+        Assert.Equal(1, rig.Audio.OneShotCount(ButtonClip));
+    }
+
+    [Fact]
+    public void Overlapping_plays_share_the_volume()
+    {
+        var rig = new Rig();
+        rig.Sound.PlaySound(rig.Sound.coin);
+        rig.Services.Host.StepSeconds(0.2f);
+        rig.Sound.PlaySound(rig.Sound.coin);
+        rig.Services.Host.StepSeconds(0.2f);
+        rig.Sound.PlaySound(rig.Sound.coin, maxVolumeScale: 0.9f);
+
+        Assert.Equal([1f, 1f / 2f, 0.9f / 3f], rig.OneShotVolumes(CoinClip));
+    }
+
+    [Fact]
+    public void A_play_counts_for_seven_tenths_of_its_clip()
+    {
+        var rig = new Rig();
+        var host = rig.Services.Host;
+        rig.Sound.PlaySound(rig.Sound.coin);
+
+        host.StepSeconds(0.65f);
+        Assert.Equal(1, rig.Sound.coin.simultaneousPlayCount);
+        host.StepSeconds(0.1f);
+        Assert.Equal(0, rig.Sound.coin.simultaneousPlayCount);
+
+        rig.Sound.PlaySound(rig.Sound.coin);
+        Assert.Equal([1f, 1f], rig.OneShotVolumes(CoinClip));
+    }
+
+    public static TheoryData<int?, int?, bool, bool> Switches => new()
+    {
+        // stored mute, stored music, muted, music off
+        { null, null, false, false },
+        { 1, 0, true, true },
+        { 0, 1, false, false },
+        { 2, 2, false, false },
+        { -1, -1, false, false },
+    };
+
+    [Theory, MemberData(nameof(Switches))]
+    public void The_switches_read_only_their_own_values_as_set(int? mute, int? music, bool muted, bool musicOff)
+    {
+        var settings = new RecordingSettingsStore();
+        if (mute is { } m) settings.With("MutePreference", m);
+        if (music is { } n) settings.With("MusicPreference", n);
+        var rig = new Rig(settings);
+
+        Assert.Equal(muted, rig.Sound.IsMuted());
+        Assert.Equal(musicOff, rig.Sound.IsMusicOff());
+        Assert.Equal(muted, rig.Sound.AudioOutput.mute);
+    }
+
+    [Fact]
+    public void Toggling_mute_twice_stores_and_announces_each_state_and_ends_unmuted()
+    {
+        var rig = new Rig();
+        var announced = new List<bool>();
+        var output = new List<bool>();
+        void OnMute(bool m) => announced.Add(m);
+        SoundManager.MuteStatusChanged += OnMute;
+        try
+        {
+            rig.Sound.ToggleMute();
+            output.Add(rig.Sound.AudioOutput.mute);
+            rig.Sound.PlaySound(rig.Sound.coin);
+            rig.Sound.ToggleMute();
+            output.Add(rig.Sound.AudioOutput.mute);
+        }
+        finally { SoundManager.MuteStatusChanged -= OnMute; }
+
+        Assert.Equal(["MutePreference=1", "MutePreference=0"], rig.Services.Settings.Writes);
+        Assert.Equal([true, false], announced);
+        Assert.Equal([true, false], output);
+        var silentPlay = Assert.Single(rig.Audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot);
+        Assert.True(silentPlay.Mute);
+        Assert.Equal(1, rig.Sound.coin.simultaneousPlayCount);
+    }
+
+    public static TheoryData<string, string, SoundManager.PlayingState, string> MusicCases => new()
+    {
+        // music switch stored, operations, state after, audio calls
+        { "on", "play", SoundManager.PlayingState.Playing, "Play" },
+        { "off", "play", SoundManager.PlayingState.Stopped, "" },
+        { "on", "play toggle", SoundManager.PlayingState.Paused, "Play Pause" },
+        { "on", "play toggle toggle", SoundManager.PlayingState.Playing, "Play Pause UnPause" },
+        { "on", "play stop toggle toggle", SoundManager.PlayingState.Stopped, "Play Stop" },
+        { "off", "toggle play", SoundManager.PlayingState.Playing, "Play" },
+        { "on", "pause resume", SoundManager.PlayingState.Stopped, "" },
+        { "on", "play resume pause pause", SoundManager.PlayingState.Paused, "Play Pause" },
+        { "on", "play toggle stop", SoundManager.PlayingState.Stopped, "Play Pause Stop" },
+        { "on", "play play", SoundManager.PlayingState.Playing, "Play Play" },
+    };
+
+    [Theory, MemberData(nameof(MusicCases))]
+    public void The_music_follows_its_state_table(string musicSwitch, string operations,
+        SoundManager.PlayingState after, string calls)
+    {
+        var rig = new Rig(musicSwitch == "off" ? new RecordingSettingsStore().With("MusicPreference", 0) : null);
+        var sound = rig.Sound;
+        foreach (var op in operations.Split(' '))
+        {
+            switch (op)
+            {
+                case "play": sound.PlayMusic(sound.background, true); break;
+                case "pause": sound.PauseMusic(); break;
+                case "resume": sound.ResumeMusic(); break;
+                case "stop": sound.StopMusic(); break;
+                case "toggle": sound.ToggleMusic(); break;
+            }
+            rig.Services.Host.Step();
+        }
+
+        Assert.Equal(after, sound.MusicState);
+        Assert.Equal(calls, string.Join(' ', rig.MusicCalls()));
+    }
+
+    [Fact]
+    public void Music_plays_the_background_clip_looping_and_resumes_where_it_paused()
+    {
+        var rig = new Rig();
+        var sound = rig.Sound;
+        sound.PlayMusic(sound.background, true);
+        rig.Services.Host.StepSeconds(2f);
+        sound.ToggleMusic();
+        rig.Services.Host.StepSeconds(3f);
+        float pausedAt = sound.AudioOutput.time;
+        sound.ToggleMusic();
+
+        Assert.Same(Music, sound.AudioOutput.clip);
+        Assert.True(sound.AudioOutput.loop);
+        Assert.InRange(pausedAt, 1.9f, 2.1f);
+        Assert.InRange(sound.AudioOutput.time, 1.9f, 2.1f);
+        Assert.True(sound.AudioOutput.isPlaying);
+    }
+}
