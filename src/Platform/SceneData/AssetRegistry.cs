@@ -21,13 +21,13 @@ public sealed class AssetRegistry
     /// <summary>The kinds that hold at least one asset or have a known source.</summary>
     public IEnumerable<string> Kinds => _byKind.Keys.Union(_sources.Keys).Order(StringComparer.Ordinal);
 
-    /// <summary>Adds an asset under a kind and name; the asset takes the name. A name is given once per kind.</summary>
+    /// <summary>Adds an asset under a kind and name (an unnamed asset takes the name). A name is given once per kind.</summary>
     public void Add(string kind, string name, Asset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
         if (!_byKind.TryGetValue(kind, out var names)) _byKind[kind] = names = new(StringComparer.Ordinal);
         if (!names.TryAdd(name, asset)) throw new ArgumentException($"There is already a {kind} named '{name}'.");
-        asset.name = name;
+        if (asset.name.Length == 0) asset.name = name;
     }
 
     public bool Contains(string kind, string name) => _byKind.TryGetValue(kind, out var names) && names.ContainsKey(name);

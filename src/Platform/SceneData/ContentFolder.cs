@@ -33,11 +33,12 @@ internal static class ContentFolder
     public static string RelativePath(string contentRoot, string fullPath) =>
         Path.GetRelativePath(contentRoot, fullPath).Replace('\\', '/');
 
-    // Licences and notes may sit beside the content they cover.
+    // Licences, notes and the scripts that make the content may sit beside it.
+    static readonly string[] s_noteSuffixes = [".md", ".txt", ".sh", ".py"];
+
     static bool IsNote(string fileName) =>
         fileName.StartsWith('.') ||
-        fileName.EndsWith(".md", StringComparison.OrdinalIgnoreCase) ||
-        fileName.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) ||
+        s_noteSuffixes.Any(suffix => fileName.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) ||
         fileName.StartsWith("LICENSE", StringComparison.OrdinalIgnoreCase) ||
         fileName.StartsWith("LICENCE", StringComparison.OrdinalIgnoreCase);
 }

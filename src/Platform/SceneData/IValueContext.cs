@@ -12,6 +12,10 @@ internal interface IValueContext
     Component? FindComponent(GameObject owner, string component, string field);
     Asset? FindAsset(string kind, string name, string field);
 
+    /// <summary>A data value with checks of its own (a handler binding, an <see cref="ISceneDataCheck"/>),
+    /// to be checked once the whole file is built.</summary>
+    void CheckLater(object data, string field);
+
     /// <summary>The object's path as its file names it, for messages.</summary>
     string PathOf(GameObject go);
 }

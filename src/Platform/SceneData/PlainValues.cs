@@ -14,6 +14,7 @@ internal sealed class PlainValues(string file, SceneDataProblems problems) : IVa
         return null;
     }
     public string PathOf(GameObject go) => go.name;
+    public void CheckLater(object data, string field) { }
 
     GameObject? NoReference(string field)
     {

@@ -25,6 +25,7 @@ internal sealed class SceneFileBuilder : IValueContext
     readonly ValueReader _reader;
     readonly List<GameObject> _roots = [];
     readonly List<ComponentData> _data = [];
+    readonly List<(object data, string objectPath, string field)> _checkedData = [];
     Node? _templateTop;
     string _objectPath = "";
 
@@ -102,17 +103,27 @@ internal sealed class SceneFileBuilder : IValueContext
         return go;
     }
 
-    /// <summary>Runs the components' own checks (<see cref="ISceneDataCheck"/>) on the data this file set.</summary>
+    /// <summary>
+    /// Runs the checks of the data this file set: each component's and data value's own
+    /// (<see cref="ISceneDataCheck"/>), and that every handler binding names a method its target has.
+    /// </summary>
     public void RunChecks()
     {
         var seen = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var d in _data)
+            if (d.Target is ISceneDataCheck check && seen.Add(d.Target)) Check(check, d.ObjectPath, d.Key);
+        foreach (var (data, objectPath, field) in _checkedData)
         {
-            if (d.Target is not ISceneDataCheck check || !seen.Add(d.Target)) continue;
-            _problems.Focus(_file.Path, d.ObjectPath, d.Key);
-            try { check.Check(_problems); }
-            catch (Exception e) { _problems.Report($"its check failed: {e.GetType().Name}: {e.Message}"); }
+            if (data is ISceneDataCheck check) Check(check, objectPath, field);
+            else if (data is PersistentCall call && !call.TryResolve(out _, out var error)) ReportAt(objectPath, field, error);
         }
+    }
+
+    void Check(ISceneDataCheck check, string objectPath, string what)
+    {
+        _problems.Focus(_file.Path, objectPath, what);
+        try { check.Check(_problems); }
+        catch (Exception e) { _problems.Report($"its check failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     // Objects.
@@ -332,6 +343,8 @@ internal sealed class SceneFileBuilder : IValueContext
     // IValueContext: lookups for references, each reporting its own failure.
 
     public void Report(string field, string message) => ReportAt(_objectPath, field, message);
+
+    public void CheckLater(object data, string field) => _checkedData.Add((data, _objectPath, field));
 
     public GameObject? FindObject(string path, string field) => Walk(_roots, path, "", path, field);
 

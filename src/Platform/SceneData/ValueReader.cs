@@ -229,6 +229,7 @@ internal sealed class ValueReader(IValueContext context)
             return Fail(field, $"expected an object with the fields of {type.Name}, got {JsonObjects.Show(json)}");
         var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
         if (!ReadFields(json, target, field + ".")) return false;
+        if (target is ISceneDataCheck or PersistentCall) context.CheckLater(target, field);
         value = target;
         return true;
     }

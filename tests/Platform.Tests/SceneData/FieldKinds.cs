@@ -45,9 +45,18 @@ public sealed class FieldKinds : MonoBehaviour
     public Mesh? mesh;
     public Asset? anyAsset;
     public Dictionary<string, int>? table;
+    public Material? material;
+    public AudioClip? clip;
+    public Texture? picture;
+    public Font? font;
+    public ButtonClickedEvent onClick = new();
     [SerializeField] int _hidden = 3;
     int _notData = 5;
 
+    public int pokes;
+
     public int hidden => _hidden;
     public int notData => _notData;
+
+    public void Poke() => pokes++;
 }
