@@ -12,6 +12,8 @@ internal sealed class Lifecycle(World world)
     readonly List<EngineObject> _destroyQueue = [];
     readonly List<EngineObject> _destroyBatch = [];
     readonly List<Component> _wakeScratch = [];
+    readonly ScratchLists<Component> _componentLists = new();
+    readonly ScratchLists<Transform> _childLists = new();
 
     /// <summary>
     /// While suspended, created objects and added components do not wake; <see cref="ResumeWaking"/>
@@ -41,9 +43,10 @@ internal sealed class Lifecycle(World world)
                 _wakeScratch.Add(c);
         _pendingRoots.Clear();
         _pendingComponents.Clear();
-        var batch = _wakeScratch.ToArray();
+        var batch = _componentLists.Snapshot(_wakeScratch);
         _wakeScratch.Clear();
         WakeInOrder(batch);
+        _componentLists.Return(batch);
     }
 
     /// <summary>Holds a tree back from waking until waking resumes (a copy placed under a parent).</summary>
@@ -85,11 +88,10 @@ internal sealed class Lifecycle(World world)
         if (shouldBeActive == go.activeInHierarchyFlag) return;
         if (shouldBeActive)
         {
-            _wakeScratch.Clear();
-            CollectActivating(go, _wakeScratch);
-            var batch = _wakeScratch.ToArray();
-            _wakeScratch.Clear();
+            var batch = _componentLists.Rent();
+            CollectActivating(go, batch);
             WakeInOrder(batch);
+            _componentLists.Return(batch);
         }
         else
         {
@@ -122,7 +124,7 @@ internal sealed class Lifecycle(World world)
             CollectActivating(child.gameObject, into);
     }
 
-    void WakeInOrder(IList<Component> batch)
+    void WakeInOrder(List<Component> batch)
     {
         SortByExecutionOrder(batch);
         for (int i = 0; i < batch.Count; i++)
@@ -135,7 +137,7 @@ internal sealed class Lifecycle(World world)
     }
 
     // Stable: components of equal order keep their tree order.
-    static void SortByExecutionOrder(IList<Component> batch)
+    static void SortByExecutionOrder(List<Component> batch)
     {
         for (int i = 1; i < batch.Count; i++)
         {
@@ -153,17 +155,24 @@ internal sealed class Lifecycle(World world)
 
     static int OrderOf(Component c) => c is MonoBehaviour m ? m.executionOrder : 0;
 
+    // OnDisable may add, remove or destroy components and move or destroy children, so the walk
+    // goes over copies and skips what has left the object meanwhile.
     void Deactivate(GameObject go)
     {
         if (!go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = false;
-        foreach (var c in go.components)
+        var components = _componentLists.Snapshot(go.components);
+        foreach (var c in components)
         {
+            if (c.destroyed || c.Owner != go) continue;
             if (c.enableDelivered) Disable(c);
             if (c is MonoBehaviour m) world.Routines.StopOwner(m, invokesOnly: false);
         }
-        foreach (var child in go.transform.Children)
-            Deactivate(child.gameObject);
+        _componentLists.Return(components);
+        var children = _childLists.Snapshot(go.transform.Children);
+        foreach (var child in children)
+            if (child.parent == go.transform) Deactivate(child.gameObject);
+        _childLists.Return(children);
     }
 
     void Awake(Component c)
@@ -241,12 +250,18 @@ internal sealed class Lifecycle(World world)
         world.Objects.RemoveRoot(go);
     }
 
+    // OnDestroy may change the tree too; see Deactivate.
     void DestroyTree(GameObject go)
     {
         go.destroyed = true;
-        foreach (var c in go.components) FinishComponent(c);
-        foreach (var child in go.transform.Children)
-            DestroyTree(child.gameObject);
+        var components = _componentLists.Snapshot(go.components);
+        foreach (var c in components)
+            if (!c.destroyed && c.Owner == go) FinishComponent(c);
+        _componentLists.Return(components);
+        var children = _childLists.Snapshot(go.transform.Children);
+        foreach (var child in children)
+            if (child.parent == go.transform && !child.gameObject.destroyed) DestroyTree(child.gameObject);
+        _childLists.Return(children);
     }
 
     void DestroyComponent(Component c)

@@ -1,4 +1,4 @@
-namespace Tiltway.Platform.Tests;
+namespace Tiltway.Platform.Tests.Physics;
 
 public class TriggerTests
 {

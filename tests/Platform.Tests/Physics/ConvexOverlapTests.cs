@@ -1,4 +1,4 @@
-namespace Tiltway.Platform.Tests;
+namespace Tiltway.Platform.Tests.Physics;
 
 /// <summary>The exact test against closed-form answers, on many random poses (seeded, so repeatable).</summary>
 public class ConvexOverlapTests
