@@ -4,7 +4,7 @@ namespace VelmoraGames;
 /// One playable character: its name (also the stored key of its purchase flag), price, whether it
 /// is free, and the anchors of the two trails the player copies.
 /// </summary>
-public sealed class CharacterInfo : MonoBehaviour
+public sealed class CharacterInfo : MonoBehaviour, ISceneDataCheck
 {
     /// <summary>Index in the character list; the character screen numbers the copies it makes.</summary>
     public int characterSequenceNumber;
@@ -17,13 +17,14 @@ public sealed class CharacterInfo : MonoBehaviour
     /// <summary>Stored under the upper-cased name once the character is bought.</summary>
     const int Bought = 1;
 
-    protected override void Awake()
+    // Upper-cased without regard to the device's language, so a purchase made under one
+    // language is still found under another (a Turkish "i" would otherwise change the key).
+    protected override void Awake() => characterName = (characterName ?? "").ToUpperInvariant();
+
+    public void Check(SceneDataProblems problems)
     {
-        // Upper-cased without regard to the device's language, so a purchase made under one
-        // language is still found under another (a Turkish "i" would otherwise change the key).
-        characterName = (characterName ?? "").ToUpperInvariant();
-        if (characterName.Length == 0)
-            Log.Error($"Character '{gameObject.Path}' has no characterName; its purchase cannot be stored.");
+        if (string.IsNullOrWhiteSpace(characterName))
+            problems.Report(nameof(characterName), "every character needs a name: its purchase is stored under it");
     }
 
     public bool IsUnlocked => isFree || IsBought;

@@ -4,7 +4,7 @@ namespace VelmoraGames;
 /// The playable characters, in display order, and the player's selection. The selection is read
 /// from the stored settings on every access and flushed to disk as soon as it changes.
 /// </summary>
-public sealed class CharacterManager : Service<CharacterManager>
+public sealed class CharacterManager : Service<CharacterManager>, ISceneDataCheck
 {
     public static readonly string Selected_Character_Key = "VELMORA_CURRENT_CHARACTER";
 
@@ -19,6 +19,16 @@ public sealed class CharacterManager : Service<CharacterManager>
         {
             PlayerPrefs.SetInt(Selected_Character_Key, value);
             PlayerPrefs.Save();
+        }
+    }
+
+    public void Check(SceneDataProblems problems)
+    {
+        for (int i = 0; i < characters.Length; i++)
+        {
+            if (characters[i] == null) problems.Report($"{nameof(characters)}[{i}]", "no character");
+            else if (characters[i].GetComponent<CharacterInfo>() == null)
+                problems.Report($"{nameof(characters)}[{i}]", $"'{characters[i].name}' has no CharacterInfo");
         }
     }
 }

@@ -5,13 +5,13 @@ namespace VelmoraGames;
 /// restarts, and how many coins a reward pays. Nothing is cached: the stored time is read and
 /// decoded on every question, so the screens always see what is stored.
 /// </summary>
-public sealed class DailyRewardManager : Service<DailyRewardManager>
+public sealed class DailyRewardManager : Service<DailyRewardManager>, ISceneDataCheck
 {
-    public int rewardHours = 6;
-    public int rewardMinutes = 0;
-    public int rewardSeconds = 0;
-    public int minRewardValue = 50;
-    public int maxRewardValue = 100;
+    [Min(0)] public int rewardHours = 6;
+    [Min(0)] public int rewardMinutes = 0;
+    [Min(0)] public int rewardSeconds = 0;
+    [Min(0)] public int minRewardValue = 50;
+    [Min(0)] public int maxRewardValue = 100;
 
     public const string NextRewardTimePPK = "VELMORAGAMES_DAILY_REWARD_TIME";
 
@@ -56,6 +56,12 @@ public sealed class DailyRewardManager : Service<DailyRewardManager>
             Log.Warning($"Stored daily reward time '{stored}' under {NextRewardTimePPK} is not a valid time; the reward is due now.");
         }
         return LocalNow;
+    }
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (maxRewardValue < minRewardValue)
+            problems.Report(nameof(maxRewardValue), $"{maxRewardValue} is below {nameof(minRewardValue)} {minRewardValue}");
     }
 
     void SaveNextRewardTime(DateTime time)

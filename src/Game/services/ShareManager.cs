@@ -5,7 +5,7 @@ namespace VelmoraGames;
 /// text), the tweet compose page and the feed dialog, both opened in the browser. Also holds the
 /// address of the game's store page, which the share text carries and the rate button opens.
 /// </summary>
-public sealed class ShareManager : Service<ShareManager>
+public sealed class ShareManager : Service<ShareManager>, ISceneDataCheck
 {
     public string screenshotName = "screenshot.png";
     public string shareText = "Can you beat my score!!!";
@@ -28,6 +28,21 @@ public sealed class ShareManager : Service<ShareManager>
     public string AppUrl { get; set; } = "";
 
     protected override void OnServiceAwake() => AppUrl = appUrl;
+
+    public void Check(SceneDataProblems problems)
+    {
+        CheckAddress(problems, appUrl, nameof(appUrl));
+        CheckAddress(problems, titterAddress, nameof(titterAddress));
+        if (!string.IsNullOrEmpty(pictureUrl)) CheckAddress(problems, pictureUrl, nameof(pictureUrl));
+        if (string.IsNullOrWhiteSpace(screenshotName) || Path.GetFileName(screenshotName) != screenshotName)
+            problems.Report(nameof(screenshotName), $"'{screenshotName}' is not a plain file name");
+    }
+
+    static void CheckAddress(SceneDataProblems problems, string address, string field)
+    {
+        if (!AddressOpener.TryParseWebAddress(address, out _))
+            problems.Report(field, $"'{address}' is not an http or https address");
+    }
 
     /// <summary>
     /// Captures the frame being drawn into the screenshot file in the data folder, replacing the

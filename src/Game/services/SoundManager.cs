@@ -5,7 +5,7 @@ namespace VelmoraGames;
 /// every effect (one-shot plays over it), so the mute switch silences both. Effects of one record
 /// are capped and share the volume while they overlap; the mute and music switches are stored.
 /// </summary>
-public sealed class SoundManager : Service<SoundManager>
+public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
     /// <summary>One named sound and how many of its plays are counted as running.</summary>
     [Serializable]
@@ -37,7 +37,7 @@ public sealed class SoundManager : Service<SoundManager>
     /// <summary>A play counts towards the cap for this share of its clip's length.</summary>
     const float CountedShareOfClip = 0.7f;
 
-    public int maxSimultaneousSounds = 7;
+    [Min(1)] public int maxSimultaneousSounds = 7;
     public Sound background = new();
     public Sound button = new();
     public Sound coin = new();
@@ -75,6 +75,24 @@ public sealed class SoundManager : Service<SoundManager>
     public PlayingState MusicState => musicState;
 
     protected override void Start() => SetMute(IsMuted());
+
+    public void Check(SceneDataProblems problems)
+    {
+        CheckClip(problems, background, nameof(background));
+        CheckClip(problems, button, nameof(button));
+        CheckClip(problems, coin, nameof(coin));
+        CheckClip(problems, gameOver, nameof(gameOver));
+        CheckClip(problems, rewarded, nameof(rewarded));
+        CheckClip(problems, unlock, nameof(unlock));
+        CheckClip(problems, tick, nameof(tick));
+        if (GetComponent<AudioSource>() is { playOnAwake: true })
+            problems.Report("its AudioSource plays on awake: the sound service starts the music itself, so set playOnAwake to false");
+    }
+
+    static void CheckClip(SceneDataProblems problems, Sound? sound, string field)
+    {
+        if (sound?.clip == null) problems.Report(field + ".clip", "every sound needs a clip");
+    }
 
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
         StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));

@@ -3,7 +3,7 @@ namespace Tiltway.Game.Tests;
 public class ShippedContentTests
 {
     // The content as it is in the source tree, found from the test's output folder upwards.
-    static string SourceContentFolder()
+    internal static string SourceContentFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tiltway.slnx")))
