@@ -24,6 +24,7 @@ internal sealed class SceneFileBuilder : IValueContext
     readonly Transform? _topParent;
     readonly ValueReader _reader;
     readonly List<GameObject> _roots = [];
+    Dictionary<string, (GameObject first, int count)>? _rootsByName;
     readonly List<ComponentData> _data = [];
     readonly List<(object data, string objectPath, string field)> _checkedData = [];
     Node? _templateTop;
@@ -128,9 +129,8 @@ internal sealed class SceneFileBuilder : IValueContext
 
     // Objects.
 
-    sealed class Node(JsonElement json, Dictionary<string, JsonElement> members, string name, string path)
+    sealed class Node(Dictionary<string, JsonElement> members, string name, string path)
     {
-        public JsonElement Json { get; } = json;
         public Dictionary<string, JsonElement> Members { get; } = members;
         public string Name { get; } = name;
         public string Path { get; } = path;
@@ -184,7 +184,7 @@ internal sealed class SceneFileBuilder : IValueContext
         foreach (var key in members.Keys)
             if (!allowed.Contains(key))
                 ReportAt(path, key, $"unknown key (an object has {string.Join(", ", allowed)})");
-        return new Node(json, members, name, path);
+        return new Node(members, name, path);
     }
 
     GameObject NewObject(string name, Transform? parent)
@@ -194,7 +194,7 @@ internal sealed class SceneFileBuilder : IValueContext
         bool top = parent == null || parent == _topParent;
         var go = new GameObject(name, World, register: top);
         if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
-        if (top) _roots.Add(go);
+        if (top) AddRoot(go);
         return go;
     }
 
@@ -211,7 +211,7 @@ internal sealed class SceneFileBuilder : IValueContext
         if (template == null) return NewObject(node.Name, parent);
         var copy = World.Cloner.Instantiate(template, null, null, parent);
         copy.name = node.Name;
-        if (parent == null || parent == _topParent) _roots.Add(copy);
+        if (parent == null || parent == _topParent) AddRoot(copy);
         return copy;
     }
 
@@ -298,7 +298,7 @@ internal sealed class SceneFileBuilder : IValueContext
             var componentKey = colon < 0 ? member.Name : member.Name[(colon + 1)..];
             var field = "overrides." + member.Name;
             _objectPath = path;
-            var target = childPath.Length == 0 ? copy : Walk(copy.transform.Children.Select(t => t.gameObject), childPath, path, childPath, field);
+            var target = childPath.Length == 0 ? copy : Walk(copy, childPath, path, childPath, field);
             if (target == null) continue;
             var targetPath = childPath.Length == 0 ? path : path + "/" + childPath;
             var c = FindComponent(target, componentKey, field);
@@ -346,7 +346,7 @@ internal sealed class SceneFileBuilder : IValueContext
 
     public void CheckLater(object data, string field) => _checkedData.Add((data, _objectPath, field));
 
-    public GameObject? FindObject(string path, string field) => Walk(_roots, path, "", path, field);
+    public GameObject? FindObject(string path, string field) => Walk(null, path, "", path, field);
 
     public GameObject? FindTemplate(string name, string field)
     {
@@ -386,27 +386,21 @@ internal sealed class SceneFileBuilder : IValueContext
         return null;
     }
 
-    // Follows a path of names from a set of objects; every step must name exactly one object.
-    GameObject? Walk(IEnumerable<GameObject> start, string path, string startPath, string shownPath, string field)
+    // Follows a path of names from the top of the file (from == null) or from an object; every step
+    // must name exactly one object.
+    GameObject? Walk(GameObject? from, string path, string fromPath, string shownPath, string field)
     {
-        if (path.Length == 0 || path.Split('/').Any(s => s.Length == 0))
+        var segments = path.Split('/');
+        if (path.Length == 0 || Array.IndexOf(segments, "") >= 0)
         {
             Report(field, $"'{shownPath}' is not a path (names joined by '/', from the top of the file)");
             return null;
         }
-        IEnumerable<GameObject> candidates = start;
-        GameObject? current = null;
-        var walked = startPath;
-        foreach (var segment in path.Split('/'))
+        var current = from;
+        var walked = fromPath;
+        foreach (var segment in segments)
         {
-            GameObject? found = null;
-            int count = 0;
-            foreach (var go in candidates)
-            {
-                if (go.destroyed || go.name != segment) continue;
-                found ??= go;
-                count++;
-            }
+            var (found, count) = current == null ? TopLevel(segment) : Child(current, segment);
             var where = walked.Length == 0 ? "at the top of the file" : $"under '{walked}'";
             if (count == 0)
             {
@@ -418,11 +412,43 @@ internal sealed class SceneFileBuilder : IValueContext
                 Report(field, $"'{shownPath}' is ambiguous: {count} objects are named '{segment}' {where}; give them different names");
                 return null;
             }
-            current = found!;
+            current = found;
             walked = walked.Length == 0 ? segment : walked + "/" + segment;
-            candidates = current.transform.Children.Select(t => t.gameObject);
         }
         return current;
+    }
+
+    void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        _rootsByName = null;
+    }
+
+    // The top-level objects by name, made when references are first looked up (a scene may hold hundreds).
+    (GameObject? found, int count) TopLevel(string name)
+    {
+        if (_rootsByName == null)
+        {
+            _rootsByName = new Dictionary<string, (GameObject, int)>(StringComparer.Ordinal);
+            foreach (var go in _roots)
+                _rootsByName[go.name] = _rootsByName.TryGetValue(go.name, out var seen) ? (seen.first, seen.count + 1) : (go, 1);
+        }
+        return _rootsByName.TryGetValue(name, out var entry) && !entry.first.destroyed ? entry : (null, 0);
+    }
+
+    static (GameObject? found, int count) Child(GameObject parent, string name)
+    {
+        GameObject? found = null;
+        int count = 0;
+        var children = parent.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].gameObject;
+            if (go.destroyed || go.name != name) continue;
+            found ??= go;
+            count++;
+        }
+        return (found, count);
     }
 
     bool Read(JsonElement json, Type type, string path, string field, out object? value)

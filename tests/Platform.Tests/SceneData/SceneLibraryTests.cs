@@ -88,7 +88,7 @@ public class SceneLibraryTests
         AwakeProbe.Woken.Clear();
         host.LoadScene("Track");
 
-        Assert.Equal(["First", "Start", "Second"], host.World.RootObjects.Select(g => g.name));
+        Assert.Equal(["First", "Start", "Second", "Spare"], host.World.RootObjects.Select(g => g.name));
         Assert.Equal(["First", "Second"], AwakeProbe.Woken);
         Assert.True(Root(host, "First").GetComponent<AwakeProbe>()!.sawOther);
 
@@ -110,6 +110,23 @@ public class SceneLibraryTests
         Assert.True(copy.activeInHierarchy);
         Assert.Same(copy.transform.Find("Shine")!.gameObject, copy.GetComponent<FieldKinds>()!.other);
         Assert.Equal("coin", copy.GetComponent<FieldKinds>()!.text);
+    }
+
+    [Fact]
+    public void A_template_may_be_a_copy_of_another_and_a_copy_may_start_inactive()
+    {
+        var (host, library) = LoadKinds();
+        var gold = library.FindTemplate("GoldCoin")!;
+        Assert.Equal(("GoldCoin", "gold"), (gold.name, gold.GetComponent<FieldKinds>()!.text));
+        Assert.Same(gold.transform.Find("Shine")!.gameObject, gold.GetComponent<FieldKinds>()!.other);
+        Assert.Equal("coin", library.FindTemplate("Coin")!.GetComponent<FieldKinds>()!.text);
+
+        host.LoadScene("Track");
+        var spare = Root(host, "Spare");
+        Assert.False(spare.activeSelf);
+        Assert.False(spare.GetComponent<FieldKinds>()!.awoken);
+        spare.SetActive(true);
+        Assert.True(spare.GetComponent<FieldKinds>()!.awoken);
     }
 
     [Fact]
