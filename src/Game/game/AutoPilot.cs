@@ -1,0 +1,158 @@
+/// <summary>
+/// A simple player for unattended runs: presses play, steers around the obstacles ahead (towards
+/// the coins when the way is clear), skips the revive offer and restarts after every game over.
+/// It acts between frames, as a player's hand would: it calls the run's buttons and says where the
+/// finger is, which the caller turns into pointer input for the next frame.
+/// </summary>
+public sealed class AutoPilot
+{
+    // How far ahead the bot looks, in seconds of running at the current speed.
+    const float LookAheadSeconds = 1.6f;
+    // Room kept on each side of the character when judging whether a line is clear.
+    const float ClearanceMargin = 4f;
+    // Half the character's width when its real size is not known.
+    const float DefaultHalfWidth = 6f;
+    // Closer than this to the chosen line counts as on it: let go.
+    const float SteeringDeadband = 1.5f;
+    // Candidate lines across the track, tried from nearest to farthest.
+    const float LineStep = 5f;
+    // Seconds between the end of a run and the restart press.
+    const float RestartDelaySeconds = 0.5f;
+    const string GameplayScene = "Gameplay";
+    const string ObstacleTag = "Finish";
+
+    readonly List<Collider> _colliders = new(256);
+    readonly List<(float min, float max)> _blocked = new(64);
+    GameManager? _restartRequestedOn;
+    PlayerState _lastPlayerState = PlayerState.Prepare;
+
+    /// <summary>Deaths seen so far.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>
+    /// Plays one frame's worth: acts on the run's state and returns where the finger should be in
+    /// the next frame, as viewport x (0 left edge, 1 right edge), or null for no finger.
+    /// </summary>
+    public float? Drive()
+    {
+        var game = GameManager.Instance;
+        var player = PlayerController.Instance;
+        if (game == null || player == null) return null;
+
+        CountDeath(player);
+        switch (game.GameState)
+        {
+            case GameState.Prepare:
+                game.PlayingGame();
+                return null;
+            case GameState.Revive:
+                game.GameOver();
+                return null;
+            case GameState.GameOver:
+                if (_restartRequestedOn != game)
+                {
+                    _restartRequestedOn = game;
+                    game.LoadScene(GameplayScene, RestartDelaySeconds);
+                }
+                return null;
+        }
+        return player.PlayerState == PlayerState.Living ? Steer(player) : null;
+    }
+
+    void CountDeath(PlayerController player)
+    {
+        var state = player.PlayerState;
+        if (state == PlayerState.Die && _lastPlayerState != PlayerState.Die) Deaths++;
+        _lastPlayerState = state;
+    }
+
+    float? Steer(PlayerController player)
+    {
+        var position = player.transform.position;
+        float halfWidth = HalfWidthOf(player);
+        float reach = position.Z + player.MovingSpeed * LookAheadSeconds;
+
+        CollectAhead(position.Z, reach, halfWidth);
+        float target = ClearLineNearest(position.X, player.limitLeft, player.limitRight);
+        if (!IsBlocked(position.X)) target = CoinLine(position, reach, player, target);
+
+        if (target < position.X - SteeringDeadband) return 0.25f;
+        if (target > position.X + SteeringDeadband) return 0.75f;
+        return null;
+    }
+
+    static float HalfWidthOf(PlayerController player)
+    {
+        var renderer = player.GetComponent<Renderer>();
+        float half = renderer != null ? renderer.bounds.extents.X : 0f;
+        return half > 0f ? half : DefaultHalfWidth;
+    }
+
+    // The x spans, widened by the character's half width, of the obstacles between here and reach.
+    void CollectAhead(float from, float reach, float halfWidth)
+    {
+        _blocked.Clear();
+        var roots = World.Current.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeInHierarchy) continue;
+            _colliders.Clear();
+            root.GetComponentsInChildren(_colliders);
+            foreach (var c in _colliders)
+            {
+                if (!c.enabled || !c.CompareTag(ObstacleTag)) continue;
+                var b = c.bounds;
+                if (b.max.Z < from || b.min.Z > reach) continue;
+                float pad = halfWidth + ClearanceMargin;
+                _blocked.Add((b.min.X - pad, b.max.X + pad));
+            }
+        }
+    }
+
+    bool IsBlocked(float x)
+    {
+        foreach (var (min, max) in _blocked)
+            if (x >= min && x <= max) return true;
+        return false;
+    }
+
+    // The clear line closest to where the character is; when none is clear, the least bad edge.
+    float ClearLineNearest(float x, float left, float right)
+    {
+        if (!IsBlocked(x)) return x;
+        for (float offset = LineStep; offset <= right - left; offset += LineStep)
+        {
+            if (x - offset >= left && !IsBlocked(x - offset)) return x - offset;
+            if (x + offset <= right && !IsBlocked(x + offset)) return x + offset;
+        }
+        return x < (left + right) * 0.5f ? right : left;
+    }
+
+    // With the way clear, the nearest coin ahead whose line is also clear.
+    float CoinLine(Vector3 position, float reach, PlayerController player, float fallback)
+    {
+        float best = fallback;
+        float bestZ = float.MaxValue;
+        var roots = World.Current.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeInHierarchy) continue;
+            var t = root.transform;
+            for (int k = 0; k < t.childCount; k++)
+            {
+                var coin = t.GetChild(k).GetComponent<CoinController>();
+                if (coin == null || coin.meshRender == null || !coin.meshRender.enabled) continue;
+                var p = coin.transform.position;
+                if (p.Z < position.Z || p.Z > reach || p.Z >= bestZ) continue;
+                if (p.X < player.limitLeft || p.X > player.limitRight || IsBlocked(p.X)) continue;
+                float secondsAway = (p.Z - position.Z) / MathF.Max(player.MovingSpeed, 1f);
+                if (MathF.Abs(p.X - position.X) > player.movingLeftAndRightSpeed * secondsAway) continue;
+                best = p.X;
+                bestZ = p.Z;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,149 @@
+using VelmoraGames;
+
+namespace Tiltway.Game.Tests.Run;
+
+public class PlayerMovementTests
+{
+    const float Width = 540f;
+
+    static RunWorld Running()
+    {
+        var run = new RunWorld();
+        run.Play();
+        return run;
+    }
+
+    static float SignedTilt(PlayerController player)
+    {
+        float z = player.transform.eulerAngles.Z;
+        return z > 180f ? z - 360f : z;
+    }
+
+    /// <summary>A way of holding one side: a finger at a pixel x, or a key.</summary>
+    public static TheoryData<string, float> Holds => new()
+    {
+        { "pointer:100", -1f },
+        { "pointer:269", -1f },
+        { "pointer:270", +1f },   // the exact middle of the window counts as the right half
+        { "pointer:500", +1f },
+        { "key:LeftArrow", -1f },
+        { "key:A", -1f },
+        { "key:RightArrow", +1f },
+        { "key:D", +1f },
+    };
+
+    static void Hold(RunWorld run, string how)
+    {
+        var (kind, value) = (how.Split(':')[0], how.Split(':')[1]);
+        if (kind == "pointer") run.Host.PointerDown(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture), 400f);
+        else run.Host.KeyDown(Enum.Parse<KeyCode>(value));
+    }
+
+    static void LetGo(RunWorld run, string how)
+    {
+        if (how.StartsWith("pointer", StringComparison.Ordinal)) run.Host.PointerUp();
+        else run.Host.KeyUp(Enum.Parse<KeyCode>(how.Split(':')[1]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void Holding_a_side_slides_and_tilts_that_way_and_letting_go_straightens(string how, float side)
+    {
+        using var run = Running();
+        var player = run.Player;
+        float x = player.transform.position.X;
+
+        Hold(run, how);
+        run.Host.Step(12);
+        float moved = player.transform.position.X - x;
+        Assert.Equal(side * 12 * 0.5f, moved, 3);
+        Assert.Equal(-side * 12 * 25f / 60f, SignedTilt(player), 2);
+
+        LetGo(run, how);
+        run.Host.Step();
+        Assert.Equal(moved, player.transform.position.X - x, 3);   // the frame of the release does not slide
+        run.Host.StepSeconds(0.55f);
+        Assert.Equal(0f, SignedTilt(player), 3);
+    }
+
+    [Fact]
+    public void The_side_limit_is_passed_by_at_most_one_frame_and_then_held_exactly()
+    {
+        using var run = Running();
+        var player = run.Player;
+        player.transform.position = player.transform.position with { X = -94.8f };
+
+        run.Host.PointerDown(50f, 400f);
+        run.Host.Step();
+        Assert.Equal(-95.3f, player.transform.position.X, 4);
+        run.Host.Step();
+        Assert.Equal(-95f, player.transform.position.X);
+        run.Host.Step();
+        Assert.Equal(-95f, player.transform.position.X);
+    }
+
+    [Fact]
+    public void The_tilt_takes_one_more_step_past_its_limit_and_then_snaps_onto_it()
+    {
+        using var run = Running();
+        var player = run.Player;
+        player.transform.eulerAngles = new Vector3(0f, 0f, 19.9f);
+
+        run.Host.PointerDown(50f, 400f);
+        run.Host.Step();
+        Assert.Equal(19.9f + 25f / 60f, player.transform.eulerAngles.Z, 3);
+        run.Host.Step();
+        Assert.Equal(20f, player.transform.eulerAngles.Z, 4);
+        Assert.Equal(0f, player.transform.eulerAngles.X, 4);
+    }
+
+    [Theory]
+    [InlineData(15f, 0f)]
+    [InlineData(-15f, 360f)]
+    [InlineData(0f, 0f)]
+    public void Straightening_swings_to_the_nearer_level_in_half_a_second(float tilt, float endReading)
+    {
+        using var run = Running();
+        var player = run.Player;
+        player.transform.eulerAngles = new Vector3(0f, 0f, tilt);
+        run.Host.Script.Tap(KeyCode.Mouse0);
+        run.Host.Step();   // released this frame
+        run.Host.StepSeconds(0.25f);
+        Assert.InRange(MathF.Abs(SignedTilt(player)), 0f, MathF.Abs(tilt) * 0.6f + 1e-3f);
+
+        run.Host.StepSeconds(0.3f);
+        float reading = player.transform.eulerAngles.Z;
+        Assert.True(MathF.Abs(reading - endReading) < 1e-2f || MathF.Abs(reading - (360f - endReading)) < 1e-2f,
+            $"tilt reads {reading}");
+    }
+
+    [Fact]
+    public void The_character_runs_forward_at_its_speed_only_while_alive()
+    {
+        using var run = new RunWorld();
+        float z = run.Player.transform.position.Z;
+        run.Host.Step(30);
+        Assert.Equal(z, run.Player.transform.position.Z);
+
+        run.Play();
+        run.Host.Step(60);
+        Assert.Equal(z + 85f, run.Player.transform.position.Z, 2);
+    }
+
+    [Fact]
+    public void A_score_of_300_held_over_several_frames_steps_the_speed_up_once()
+    {
+        using var run = Running();
+        Assert.Equal(85f, run.Player.MovingSpeed);
+        ScoreManager.Instance!.AddScore(298);   // the next tick makes 300
+
+        Assert.True(run.Host.StepUntil(() => run.Score == 300, 10));
+        for (int frames = 0; frames < 3 && run.Score == 300; frames++)
+        {
+            run.Host.Step();
+            Assert.Equal(90f, run.Player.MovingSpeed);
+        }
+        run.Host.Step(10);
+        Assert.Equal(90f, run.Player.MovingSpeed);
+    }
+}
