@@ -1,11 +1,12 @@
 using System.Runtime.Versioning;
+using Tiltway.Platform.Tests.Storage;
 
 namespace Tiltway.Platform.Tests;
 
 [UnsupportedOSPlatform("windows")]
 public class GamesServiceFolderTests : IDisposable
 {
-    readonly TemporaryFolder _data = new();
+    readonly TempFolder _data = new();
     readonly RecordingLogSink _log = new();
 
     public GamesServiceFolderTests() => Log.SetSinks(_log);

@@ -1,9 +1,11 @@
+using Tiltway.Platform.Tests.Storage;
+
 namespace Tiltway.Platform.Tests;
 
 public class GamesServiceTests : IDisposable
 {
     static readonly TimeSpan Delay = TimeSpan.FromSeconds(2);
-    readonly TemporaryFolder _data = new();
+    readonly TempFolder _data = new();
     readonly ManualClock _clock = new();
     readonly RecordingLogSink _log = new();
 
