@@ -1,0 +1,117 @@
+/// <summary>
+/// The sign-in screen. The join button makes an identity-service account from the typed e-mail address
+/// and password; the Google login button signs the player in to the games service, waits for the id
+/// token and signs in to the identity service with it. The outcome shows in <see cref="loginResult"/>.
+/// </summary>
+/// <remarks>
+/// The identity service answers on worker threads: its continuations log from there and hand every
+/// change of the label to the frame loop. The games service's sign-in callback and <see cref="coLogin"/>
+/// run on the frame loop. The password is handed to the identity service only: never logged, never kept
+/// in scene data or copied with the object.
+/// </remarks>
+public class GoogleLongin : MonoBehaviour
+{
+    const string JoinSucceededText = "회원가입 굿럭";
+    const string JoinFailedText = "회원가입 실패";
+    const string SignedInText = " 구글 로그인 굿럭";
+
+    [NonSerialized] public string email = "";
+    [NonSerialized] public string password = "";
+    public InputField? inputTextEmail;
+    public InputField? inputTextPassword;
+    public Text? loginResult;
+    [NonSerialized] public AccountManager? auth;
+
+    [NonSerialized] MainThreadDispatcher? _frameLoop;
+
+    protected override void Awake()
+    {
+        auth = AccountManager.DefaultInstance;
+        _frameLoop = MainThread.Dispatcher;
+    }
+
+    public void JoinBtnOnClick()
+    {
+        email = inputTextEmail!.text;
+        password = inputTextPassword!.text;
+        Log.Info("email: " + email);
+        CreateUser();
+    }
+
+    public void CreateUser()
+    {
+        auth!.CreateUserWithEmailAndPasswordAsync(email, password).ContinueWith(task =>
+        {
+            if (task.IsCanceled)
+            {
+                Log.Error("CreateUserWithEmailAndPasswordAsync was canceled.");
+                ShowResult(JoinFailedText);
+                return;
+            }
+            if (task.IsFaulted)
+            {
+                Log.Error("CreateUserWithEmailAndPasswordAsync encountered an error: " + ErrorText(task));
+                ShowResult(JoinFailedText);
+                return;
+            }
+            var newUser = task.Result;
+            Log.Info(string.Format("Firebase user created successfully: {0} ({1})", newUser.DisplayName, newUser.UserId));
+            ShowResult(JoinSucceededText);
+        }, TaskScheduler.Default);
+    }
+
+    public void GoogleLoginBtnOnClick()
+    {
+        GooglePlayServiceInitialize();
+        SocialPlatform.localUser.Authenticate(success =>
+        {
+            // The answer comes a frame later: by then the screen may have gone.
+            if (success && !IsDestroyed && gameObject.activeInHierarchy) StartCoroutine(coLogin());
+        });
+    }
+
+    public void GooglePlayServiceInitialize()
+    {
+        var config = new GamesServiceConfiguration(requestIdToken: true);
+        GamesService.Instance.Initialize(config);
+        GamesService.Instance.DebugLogEnabled = true;
+        GamesService.Instance.Activate();
+    }
+
+    public IEnumerator coLogin()
+    {
+        string idToken;
+        while (string.IsNullOrEmpty(idToken = GamesService.Instance.localUser.GetIdToken()))
+            yield return null;
+
+        var credential = GamesServiceCredential.FromIdToken(idToken);
+        auth!.SignInWithCredentialAsync(credential).ContinueWith(task =>
+        {
+            if (task.IsCanceled)
+            {
+                Log.Error("SignInWithCredentialAsync was canceled.");
+                return;
+            }
+            if (task.IsFaulted)
+            {
+                Log.Error("SignInWithCredentialAsync encountered an error: " + ErrorText(task));
+                return;
+            }
+            var newUser = task.Result;
+            Log.Info(string.Format("User signed in successfully: {0} ({1})", newUser.DisplayName, newUser.UserId));
+            ShowResult(SignedInText);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Called on a worker thread: the label changes on the frame loop, if the screen is still there.</summary>
+    void ShowResult(string text)
+    {
+        var label = loginResult;
+        _frameLoop!.Post(() =>
+        {
+            if (label.IsAlive()) label.text = text;
+        });
+    }
+
+    static string ErrorText(Task task) => task.Exception?.GetBaseException().Message ?? "unknown error";
+}
