@@ -28,7 +28,7 @@ public sealed class GamesService
     /// <param name="clock">Wall clock for token times; the system clock when not given.</param>
     public GamesService(string dataFolder, string? playerName = null, TimeProvider? clock = null)
     {
-        var folder = GamesServiceFolder.Open(dataFolder);
+        var folder = GamesServiceFolder.OpenOrForThisRun(dataFolder);
         _signer = new IdTokenSigner(folder.SigningKey);
         PublicKey = folder.SigningKey.ExportSubjectPublicKeyInfo();
         _clock = clock ?? TimeProvider.System;

@@ -35,6 +35,20 @@ internal sealed class GamesServiceFolder
     }
 
     /// <summary>
+    /// <see cref="Open"/>, or, when the data folder cannot be written, a key and player id for this run
+    /// only (reported): signing in still works, and the next run that can write starts afresh.
+    /// </summary>
+    public static GamesServiceFolder OpenOrForThisRun(string dataFolder)
+    {
+        try { return Open(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"games service: cannot keep its key in {Path.Combine(dataFolder, FolderName)} ({e.Message}); signing in lasts for this run only");
+            return new GamesServiceFolder(ECDsa.Create(ECCurve.NamedCurves.nistP256), NewPlayerId());
+        }
+    }
+
+    /// <summary>
     /// Reads the file, or makes it when missing. A file that cannot be understood is set aside (and
     /// reported) and a fresh one made: tokens signed with a lost key simply stop being accepted.
     /// </summary>
