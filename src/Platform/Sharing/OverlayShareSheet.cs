@@ -8,6 +8,10 @@ public sealed class OverlayShareSheet(IClipboard clipboard, Func<string> picture
 {
     ShareSheetOverlay? _open;
 
+    /// <summary>The sheet as the desktop runs it: pictures saved to the data folder's pictures folder, named by the game clock.</summary>
+    public OverlayShareSheet(IClipboard clipboard)
+        : this(clipboard, () => Application.DataFolder.PicturesPath, () => GameClock.LocalNow) { }
+
     /// <summary>The sheet on screen, if any.</summary>
     public ShareSheetOverlay? Open => _open is { isOpen: true } ? _open : null;
 

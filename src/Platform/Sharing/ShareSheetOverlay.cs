@@ -16,7 +16,7 @@ public sealed class ShareSheetOverlay : Overlay
     static readonly Color ActionColour = new(0.16f, 0.47f, 0.95f);
     static readonly Color CloseColour = new(0.55f, 0.57f, 0.62f);
     static readonly Vector2 PanelSize = new(940f, 1500f);
-    static readonly Vector2 PictureArea = new(820f, 760f);
+    static readonly Vector2 PictureArea = new(820f, 700f);
     const int SubjectFontSize = 54;
     const int BodyFontSize = 40;
     const int StatusFontSize = 34;
@@ -27,6 +27,8 @@ public sealed class ShareSheetOverlay : Overlay
     readonly Func<DateTime> _now;
     Texture2D? _picture;
 
+    /// <param name="picturesFolder">Where saved pictures go, asked when the player saves one.</param>
+    /// <param name="now">The local time, which names a saved picture.</param>
     public ShareSheetOverlay(ShareRequest request, IClipboard clipboard, Func<string> picturesFolder, Func<DateTime> now)
     {
         _request = request;
@@ -59,9 +61,9 @@ public sealed class ShareSheetOverlay : Overlay
         UiBuilder.Text(UiBuilder.Rect("Subject", panel, new Vector2(0.5f, 1f), new Vector2(820f, 90f), new Vector2(0f, -80f)),
             _request.Subject.Length > 0 ? _request.Subject : "Share", SubjectFontSize, InkColour);
 
-        BuildPicture(UiBuilder.Rect("Picture", panel, new Vector2(0.5f, 1f), PictureArea, new Vector2(0f, -530f)));
+        BuildPicture(UiBuilder.Rect("Picture", panel, new Vector2(0.5f, 1f), PictureArea, new Vector2(0f, -520f)));
 
-        var text = UiBuilder.Text(UiBuilder.Rect("Text", panel, new Vector2(0.5f, 0f), new Vector2(820f, 250f), new Vector2(0f, 470f)),
+        var text = UiBuilder.Text(UiBuilder.Rect("Text", panel, new Vector2(0.5f, 0f), new Vector2(820f, 220f), new Vector2(0f, 510f)),
             _request.Text, BodyFontSize, InkColour, TextAnchor.UpperLeft);
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 24;
@@ -76,7 +78,7 @@ public sealed class ShareSheetOverlay : Overlay
         CloseButton = UiBuilder.Button(UiBuilder.Rect("Close", panel, new Vector2(0.5f, 0f), new Vector2(800f, 110f), new Vector2(0f, 110f)),
             CloseColour, "Close", BodyFontSize, onClick: Close);
 
-        Status = UiBuilder.Text(UiBuilder.Rect("Status", panel, new Vector2(0.5f, 0f), new Vector2(820f, 60f), new Vector2(0f, 335f)),
+        Status = UiBuilder.Text(UiBuilder.Rect("Status", panel, new Vector2(0.5f, 0f), new Vector2(820f, 60f), new Vector2(0f, 350f)),
             "", StatusFontSize, QuietInkColour);
     }
 

@@ -7,6 +7,9 @@ cd "$(dirname "$0")"
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
+# Repeatable: the same dither every run, so regenerating changes no file that was not edited.
+sox() { command sox -R "$@"; }
+
 RATE=44100
 N="-r $RATE -c 1 -n"                                       # silent source at our rate
 out() { echo "-r $RATE -b 16 -c 1 -e signed-integer"; }   # final WAV format
