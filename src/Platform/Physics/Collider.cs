@@ -26,6 +26,7 @@ public abstract class Collider : Behaviour
     /// <summary>The mover this collider belongs to during the current trigger pass.</summary>
     internal Rigidbody? passMover;
 
+    Transform? _transform;
     ConvexShape _shape;
     Bounds _bounds;
     int _shapeWorldVersion = -1;
@@ -76,7 +77,7 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the world shape if the transform or the shape's data changed.</summary>
     internal void RefreshShape()
     {
-        var t = transform;
+        var t = _transform ??= transform;
         int version = t.WorldVersion;
         if (version == _shapeWorldVersion && !ShapeDataChanged()) return;
         _shapeWorldVersion = version;

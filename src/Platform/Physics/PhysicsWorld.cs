@@ -18,7 +18,10 @@ namespace Tiltway.Platform;
 internal sealed class PhysicsWorld(World world)
 {
     readonly List<Collider> _colliders = new(512);
-    readonly List<Collider> _moverColliders = new(16);
+    // The broad phase reads these, one per registered collider, side by side in memory, and touches
+    // a collider itself only when its bounds meet a mover's.
+    BroadPhaseEntry[] _entries = new BroadPhaseEntry[512];
+    readonly List<int> _moverSlots = new(16);
     readonly Dictionary<long, TriggerContact> _contacts = new(256);
     readonly List<long> _ended = new(64);
     readonly List<long> _began = new(64);
@@ -59,39 +62,50 @@ internal sealed class PhysicsWorld(World world)
         ReportBegun();
     }
 
+    // Brings every collider's world shape up to date and notes its bounds and its mover.
     void CollectMovers()
     {
-        _moverColliders.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        int n = _colliders.Count;
+        if (_entries.Length < n) Array.Resize(ref _entries, Math.Max(n, _entries.Length * 2));
+        _moverSlots.Clear();
+        for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             c.RefreshShape();
             var mover = c.attachedRigidbody;
             c.passMover = mover;
-            if (mover != null) _moverColliders.Add(c);
+            ref var e = ref _entries[i];
+            ref readonly var b = ref c.CachedBounds;
+            e.Min = b.min;
+            e.Max = b.max;
+            e.Mover = mover;
+            e.Id = c.id;
+            e.IsTrigger = c.isTrigger;
+            e.HasShape = c.HasShape;
+            if (mover != null && e.HasShape) _moverSlots.Add(i);
         }
     }
 
     void FindOverlaps()
     {
-        for (int i = 0; i < _moverColliders.Count; i++)
+        var entries = _entries;
+        int n = _colliders.Count;
+        for (int m = 0; m < _moverSlots.Count; m++)
         {
-            var a = _moverColliders[i];
-            if (!a.HasShape) continue;
-            ref readonly var aBounds = ref a.CachedBounds;
-            for (int j = 0; j < _colliders.Count; j++)
+            int i = _moverSlots[m];
+            ref readonly var a = ref entries[i];
+            for (int j = 0; j < n; j++)
             {
-                var b = _colliders[j];
-                if (b == a) continue;
-                if (b.passMover != null)
-                {
-                    // Same mover: never. Another mover: once, from the side with the lower id.
-                    if (b.passMover == a.passMover || b.id < a.id) continue;
-                }
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (!aBounds.Intersects(b.CachedBounds) || !b.HasShape) continue;
-                if (!ConvexOverlap.Test(a.CachedShape, b.CachedShape)) continue;
-                Touch(a, b);
+                ref readonly var b = ref entries[j];
+                if (b.Max.X < a.Min.X || b.Min.X > a.Max.X || b.Max.Z < a.Min.Z || b.Min.Z > a.Max.Z ||
+                    b.Max.Y < a.Min.Y || b.Min.Y > a.Max.Y) continue;
+                if (j == i || !b.HasShape) continue;
+                // Same mover: never. Another mover: once, from the side with the lower id.
+                if (b.Mover != null && (b.Mover == a.Mover || b.Id < a.Id)) continue;
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                var ca = _colliders[i];
+                var cb = _colliders[j];
+                if (ConvexOverlap.Test(ca.CachedShape, cb.CachedShape)) Touch(ca, cb);
             }
         }
     }

@@ -52,6 +52,10 @@ public class TransformTests
         Near(Vector3.UnitX, child.forward);
         Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.position));
 
+        // The matrix carries local points where TransformPoint does.
+        var local = new Vector3(0.5f, -1f, 2f);
+        Near(child.TransformPoint(local), Vector3.Transform(local, child.localToWorldMatrix));
+
         child.SetParent(null);
         Near(new Vector3(12, 0, 0), child.position);
         Near(new Vector3(2, 2, 2), child.localScale);
