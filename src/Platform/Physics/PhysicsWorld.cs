@@ -56,14 +56,14 @@ internal sealed class PhysicsWorld(World world)
     {
         if (_colliders.Count == 0 && _contacts.Count == 0) return;
         _pass++;
-        CollectMovers();
+        RefreshEntries();
         FindOverlaps();
         ForgetSeparated();
         ReportBegun();
     }
 
     // Brings every collider's world shape up to date and notes its bounds and its mover.
-    void CollectMovers()
+    void RefreshEntries()
     {
         int n = _colliders.Count;
         if (_entries.Length < n) Array.Resize(ref _entries, Math.Max(n, _entries.Length * 2));
