@@ -9,7 +9,7 @@
 /// run on the frame loop. The password is handed to the identity service only: never logged, never kept
 /// in scene data or copied with the object.
 /// </remarks>
-public class GoogleLongin : MonoBehaviour
+public class GoogleLongin : MonoBehaviour, ISceneDataCheck
 {
     const string JoinSucceededText = "회원가입 굿럭";
     const string JoinFailedText = "회원가입 실패";
@@ -28,6 +28,15 @@ public class GoogleLongin : MonoBehaviour
     {
         auth = AccountManager.DefaultInstance;
         _frameLoop = MainThread.Dispatcher;
+    }
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (inputTextEmail == null) problems.Report(nameof(inputTextEmail), "the screen needs the e-mail field");
+        if (inputTextPassword == null) problems.Report(nameof(inputTextPassword), "the screen needs the password field");
+        else if (inputTextPassword.contentType != InputField.ContentType.Password)
+            problems.Report(nameof(inputTextPassword), "the password field must mask what is typed (contentType Password)");
+        if (loginResult == null) problems.Report(nameof(loginResult), "the screen needs the result label");
     }
 
     public void JoinBtnOnClick()

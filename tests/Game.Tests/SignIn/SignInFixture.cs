@@ -20,7 +20,8 @@ public sealed class SignInFixture : IDisposable
 
     /// <param name="verifierClock">The identity service's clock, when it should disagree with the games service's.</param>
     /// <param name="verifierKey">The key the identity service trusts, when it should not be the games service's.</param>
-    public SignInFixture(TimeProvider? verifierClock = null, ReadOnlyMemory<byte>? verifierKey = null)
+    /// <param name="shippedScene">Load the "SignIn" scene from the content folder instead of a bare screen.</param>
+    public SignInFixture(TimeProvider? verifierClock = null, ReadOnlyMemory<byte>? verifierKey = null, bool shippedScene = false)
     {
         Platform.Log.SetSinks(Log);
         Games = new GamesService(DataFolder, "ada", Clock) { IdTokenDelay = TokenDelay };
@@ -29,6 +30,21 @@ public sealed class SignInFixture : IDisposable
         Accounts = new AccountManager(store, new IdTokenVerifier((verifierKey ?? Games.PublicKey).Span, verifierClock ?? Clock));
         AccountManager.DefaultInstance = Accounts;
 
+        Screen = shippedScene ? LoadShippedScene() : BuildScreen();
+    }
+
+    /// <summary>The "SignIn" scene as it ships, with a stand-in "Gameplay" to go back to.</summary>
+    GoogleLongin LoadShippedScene()
+    {
+        SceneLibrary.Load(Host.World, ShippedContentTests.SourceContentFolder(), [typeof(GoogleLongin).Assembly]).ThrowIfProblems();
+        if (!Host.World.HasScene("Gameplay")) Host.World.RegisterScene("Gameplay", () => new GameObject("Gameplay"));
+        Host.LoadScene("SignIn");
+        return Component.FindObjectOfType<GoogleLongin>()!;
+    }
+
+    /// <summary>Just the screen: its two fields and its label.</summary>
+    GoogleLongin BuildScreen()
+    {
         GoogleLongin? built = null;
         Host.Build(() =>
         {
@@ -40,7 +56,7 @@ public sealed class SignInFixture : IDisposable
             screen.loginResult = UiBuilder.Text(UiBuilder.Rect("Result", canvas, new Vector2(0.5f, 0.3f), new Vector2(400, 60)), "", 30, Color.white);
             built = screen;
         });
-        Screen = built!;
+        return built!;
     }
 
     public string Label => Screen.loginResult!.text;
