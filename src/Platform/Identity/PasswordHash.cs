@@ -10,6 +10,7 @@ namespace Tiltway.Platform;
 /// </summary>
 internal static class PasswordHash
 {
+    /// <summary>The current advice for PBKDF2-SHA256; about 0.2 s of one core per hash, paid off the frame loop.</summary>
     public const int Iterations = 600_000;
     const int SaltBytes = 16;
     const int HashBytes = 32;
