@@ -15,12 +15,12 @@ public class IdTokenVerifierTests
 
     static string Good => Signed(ServiceKey, TimeSpan.FromMinutes(1), TimeSpan.FromHours(1));
 
-    static string Part(string json) => IdTokenFormat.Encode(Encoding.UTF8.GetBytes(json));
+    static string Encoded(string json) => IdTokenFormat.Encode(Encoding.UTF8.GetBytes(json));
 
     /// <summary>A token with the given header and body, signed properly by the service's key.</summary>
     static string SignedRaw(string headerJson, string bodyJson)
     {
-        string head = Part(headerJson), body = Part(bodyJson);
+        string head = Encoded(headerJson), body = Encoded(bodyJson);
         return head + "." + body + "." + IdTokenFormat.Encode(ServiceKey.SignData(IdTokenFormat.SignedBytes(head, body), HashAlgorithmName.SHA256));
     }
 
@@ -30,7 +30,7 @@ public class IdTokenVerifierTests
     static string WithBody(string token, string bodyJson)
     {
         var parts = token.Split('.');
-        return parts[0] + "." + Part(bodyJson) + "." + parts[2];
+        return parts[0] + "." + Encoded(bodyJson) + "." + parts[2];
     }
 
     public static TheoryData<string, string, IdentityError> BadTokens => new()
@@ -40,7 +40,7 @@ public class IdTokenVerifierTests
         { "expires this second", Signed(ServiceKey, TimeSpan.FromHours(1), TimeSpan.FromHours(1)), IdentityError.ExpiredCredential },
         { "issued in the future", Signed(ServiceKey, -TimeSpan.FromMinutes(10), TimeSpan.FromHours(1)), IdentityError.InvalidCredential },
         { "body changed after signing", WithBody(Good, Body(player: "g999")), IdentityError.InvalidCredential },
-        { "unsigned", Part("{\"alg\":\"none\"}") + "." + Part(Body()) + ".", IdentityError.InvalidCredential },
+        { "unsigned", Encoded("{\"alg\":\"none\"}") + "." + Encoded(Body()) + ".", IdentityError.InvalidCredential },
         { "another issuer", SignedRaw("{\"alg\":\"ES256\"}", Body(issuer: "someone-else")), IdentityError.InvalidCredential },
         { "no player", SignedRaw("{\"alg\":\"ES256\"}", Body(player: "")), IdentityError.InvalidCredential },
         { "body not json", SignedRaw("{\"alg\":\"ES256\"}", "ada"), IdentityError.InvalidCredential },
