@@ -24,13 +24,40 @@ public sealed class SettingsDatabase
     /// <summary>Opens a new read-write connection (the file is created if missing). The caller disposes it.</summary>
     public SqliteConnection OpenConnection() => Open(SqliteOpenMode.ReadWriteCreate);
 
-    internal SqliteConnection OpenReadOnly() => Open(SqliteOpenMode.ReadOnly);
+    /// <summary>
+    /// Opens the file for reading only. In a folder where nothing can be written, SQLite may be unable
+    /// to read the file through its log at all; <paramref name="asIs"/> then reads the main file as it
+    /// stands, without the log.
+    /// </summary>
+    internal SqliteConnection OpenReadOnly(bool asIs) => Open(SqliteOpenMode.ReadOnly, asIs);
 
-    SqliteConnection Open(SqliteOpenMode mode)
+    /// <summary>Null when the file is empty or starts as an SQLite database does, else what it lacks.</summary>
+    /// <remarks>
+    /// Checked before SQLite sees the file: closing a connection to a file that is no database makes
+    /// SQLite delete the -wal and -shm beside it, which may be all that is left of the player's progress.
+    /// </remarks>
+    internal string? HeaderFault()
+    {
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> head = stackalloc byte[magic.Length];
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return null;
+            int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return read == head.Length && head.SequenceEqual(magic) ? null : "file is not a database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // missing or unreadable: SQLite says which when it opens the file
+        }
+    }
+
+    SqliteConnection Open(SqliteOpenMode mode, bool asIs = false)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = Path,
+            DataSource = asIs ? new Uri(Path).AbsoluteUri + "?immutable=1" : Path,
             Mode = mode,
             // Each connection owns its file handle: a closed connection lets go of the file at once.
             Pooling = false,

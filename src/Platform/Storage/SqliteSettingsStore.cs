@@ -42,8 +42,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             SettingsTable? table = null;
             try
             {
+                string? fault = database.HeaderFault();
+                if (fault != null) throw new DamagedDatabaseException(fault);
                 connection = database.OpenConnection();
-                string? fault = SettingsDatabase.IntegrityFault(connection);
+                fault = SettingsDatabase.IntegrityFault(connection);
                 if (fault != null) throw new DamagedDatabaseException(fault);
                 table = CreateTable(connection);
                 var store = new SqliteSettingsStore(database, table);
@@ -100,16 +102,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         bool loaded = false;
         if (File.Exists(database.Path))
         {
-            try
+            foreach (bool asIs in (ReadOnlySpan<bool>)[false, true])
             {
-                using var connection = database.OpenReadOnly();
-                if (SettingsDatabase.IntegrityFault(connection) == null)
+                try
                 {
+                    using var connection = database.OpenReadOnly(asIs);
+                    if (SettingsDatabase.IntegrityFault(connection) != null) break;
                     SettingsTable.LoadInto(connection, store._map);
                     loaded = true;
+                    break;
                 }
+                catch (SqliteException) { /* try the next way, or start empty */ }
             }
-            catch (SqliteException) { /* nothing readable: start empty */ }
         }
         Log.Error($"settings: cannot write {database.Path} ({reason}); " +
                   (loaded ? "read what it holds and " : "") + "keeping settings in memory only until the game quits");
