@@ -9,6 +9,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> s_benches = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineBench.Run,
+        ["settings"] = SettingsBench.Run,
     };
 
     public static int Main(string[] args)
