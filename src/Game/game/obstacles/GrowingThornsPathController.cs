@@ -1,0 +1,30 @@
+/// <summary>
+/// A segment of thorns that sprout as the player nears: each activation gives every thorn its own
+/// trigger distance, final size, growing time and curve.
+/// </summary>
+public class GrowingThornsPathController : MonoBehaviour
+{
+    [SerializeField] float minScale = 1f;
+    [SerializeField] float maxScale = 2f;
+    [SerializeField] float minScalingTime = 1f;
+    [SerializeField] float maxScalingTime = 2f;
+    [SerializeField] float minDistance = 200f;
+    [SerializeField] float maxDistance = 250f;
+    [SerializeField] LerpType[] lerpTypes = [];
+    [SerializeField] GameObject[] growingThorns = [];
+
+    protected override void OnEnable() => StartCoroutine(GrowThorns());
+
+    IEnumerator GrowThorns()
+    {
+        yield return null;
+        foreach (var thorn in growingThorns)
+        {
+            float distance = GameRandom.Range(minDistance, maxDistance);
+            float s = GameRandom.Range(minScale, maxScale);
+            float time = GameRandom.Range(minScalingTime, maxScalingTime);
+            var curve = lerpTypes.Length > 0 ? lerpTypes[GameRandom.Range(0, lerpTypes.Length)] : LerpType.Liner;
+            thorn.GetComponent<ThornController>()!.Grow(distance, new Vector3(s, s, s), time, curve);
+        }
+    }
+}

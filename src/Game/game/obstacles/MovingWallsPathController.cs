@@ -1,0 +1,28 @@
+/// <summary>
+/// A segment of walls that shuttle across the track between its two side limits. Every activation
+/// gives each wall a new speed and size and sends it off from wherever it stands.
+/// </summary>
+public class MovingWallsPathController : MonoBehaviour
+{
+    [SerializeField] float minWallMovingSpeed = 20f;
+    [SerializeField] float maxWallMovingSpeed = 40f;
+    [SerializeField] float minScale = 1f;
+    [SerializeField] float maxScale = 2f;
+    [SerializeField] GameObject? leftWall = null;
+    [SerializeField] GameObject? rightWall = null;
+    [SerializeField] GameObject[] movingWalls = [];
+
+    protected override void OnEnable() => StartCoroutine(MoveTheWalls());
+
+    IEnumerator MoveTheWalls()
+    {
+        yield return null;
+        foreach (var wall in movingWalls)
+        {
+            float speed = GameRandom.Range(minWallMovingSpeed, maxWallMovingSpeed);
+            float s = GameRandom.Range(minScale, maxScale);
+            wall.transform.localScale = new Vector3(s, s, s);
+            wall.GetComponent<MovingWallController>()!.Move(leftWall!.transform.position, rightWall!.transform.position, speed);
+        }
+    }
+}

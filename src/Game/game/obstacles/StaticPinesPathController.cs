@@ -1,0 +1,20 @@
+/// <summary>A segment of pines, each given a random size and heading when the segment is laid.</summary>
+public class StaticPinesPathController : MonoBehaviour
+{
+    [SerializeField] float minPineScale = 0.55f;
+    [SerializeField] float maxPineScale = 1.15f;
+    [SerializeField] GameObject[] scallingPines = [];
+
+    protected override void OnEnable() => StartCoroutine(ScallingPines());
+
+    IEnumerator ScallingPines()
+    {
+        yield return null;
+        foreach (var pine in scallingPines)
+        {
+            float s = GameRandom.Range(minPineScale, maxPineScale);
+            pine.transform.localScale = new Vector3(s, s, s);
+            pine.transform.rotation = QuaternionMath.Euler(0f, GameRandom.Range(0, 360), 0f);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+/// <summary>A segment of rocks, each stretched at random along every axis when the segment is laid.</summary>
+public class StaticRocksPathController : MonoBehaviour
+{
+    [SerializeField] float minScaleY = 1.5f;
+    [SerializeField] float maxScaleY = 3f;
+    [SerializeField] float minScaleX = 1f;
+    [SerializeField] float maxScaleX = 3f;
+    [SerializeField] float minScaleZ = 1f;
+    [SerializeField] float maxScaleZ = 2f;
+    [SerializeField] GameObject[] scallingRocks = [];
+
+    protected override void OnEnable() => StartCoroutine(ScalingRocks());
+
+    IEnumerator ScalingRocks()
+    {
+        yield return null;
+        foreach (var rock in scallingRocks)
+        {
+            // Drawn in the order x, y, z.
+            float x = GameRandom.Range(minScaleX, maxScaleX);
+            float y = GameRandom.Range(minScaleY, maxScaleY);
+            float z = GameRandom.Range(minScaleZ, maxScaleZ);
+            rock.transform.localScale = new Vector3(x, y, z);
+        }
+    }
+}
