@@ -7,7 +7,7 @@
 /// into place in the frame it is activated) and then starts one <see cref="ScalingCone"/> per cone.
 /// Deactivation stops them wherever they are; nothing is kept.
 /// </remarks>
-public class GrowingConesPathController : MonoBehaviour
+public class GrowingConesPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScale = 1f;
     [SerializeField] float maxScale = 2f;
@@ -18,6 +18,8 @@ public class GrowingConesPathController : MonoBehaviour
     [SerializeField] LerpType scalingUpLerpType = LerpType.Liner;
     [SerializeField] LerpType scalingDownLerpType = LerpType.Liner;
     [SerializeField] GameObject[] growingCones = [];
+
+    public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(growingCones), growingCones);
 
     protected override void OnEnable() => StartCoroutine(ScaleCones());
 

@@ -2,7 +2,7 @@
 /// A segment of thorns that sprout as the player nears: each activation gives every thorn its own
 /// trigger distance, final size, growing time and curve.
 /// </summary>
-public class GrowingThornsPathController : MonoBehaviour
+public class GrowingThornsPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScale = 1f;
     [SerializeField] float maxScale = 2f;
@@ -12,6 +12,12 @@ public class GrowingThornsPathController : MonoBehaviour
     [SerializeField] float maxDistance = 250f;
     [SerializeField] LerpType[] lerpTypes = [];
     [SerializeField] GameObject[] growingThorns = [];
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (lerpTypes.Length == 0) problems.Report(nameof(lerpTypes), "needs at least one curve for the thorns to grow by");
+        ObstacleListCheck.Each<ThornController>(problems, nameof(growingThorns), growingThorns);
+    }
 
     protected override void OnEnable() => StartCoroutine(GrowThorns());
 

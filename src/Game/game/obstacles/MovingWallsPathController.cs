@@ -2,7 +2,7 @@
 /// A segment of walls that shuttle across the track between its two side limits. Every activation
 /// gives each wall a new speed and size and sends it off from wherever it stands.
 /// </summary>
-public class MovingWallsPathController : MonoBehaviour
+public class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minWallMovingSpeed = 20f;
     [SerializeField] float maxWallMovingSpeed = 40f;
@@ -11,6 +11,16 @@ public class MovingWallsPathController : MonoBehaviour
     [SerializeField] GameObject? leftWall = null;
     [SerializeField] GameObject? rightWall = null;
     [SerializeField] GameObject[] movingWalls = [];
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (leftWall == null) problems.Report(nameof(leftWall), "needs the object that marks the left limit");
+        if (rightWall == null) problems.Report(nameof(rightWall), "needs the object that marks the right limit");
+        ObstacleListCheck.Each<MovingWallController>(problems, nameof(movingWalls), movingWalls);
+        for (int i = 0; i < movingWalls.Length; i++)
+            if (movingWalls[i] != null && movingWalls[i].GetComponent<Renderer>() == null)
+                problems.Report($"{nameof(movingWalls)}[{i}]", $"'{movingWalls[i].name}' has no renderer to measure its width by");
+    }
 
     protected override void OnEnable() => StartCoroutine(MoveTheWalls());
 

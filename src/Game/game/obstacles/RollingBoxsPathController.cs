@@ -7,7 +7,7 @@
 /// every deactivation, so each pass over the segment starts from the same row. A roll is a fixed
 /// number of frames (its nominal duration in thirtieths of a second, rounded up), one step a frame.
 /// </remarks>
-public class RollingBoxsPathController : MonoBehaviour
+public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
 {
     // Steps per second of a roll's nominal duration.
     const float StepsPerSecond = 30f;
@@ -22,6 +22,15 @@ public class RollingBoxsPathController : MonoBehaviour
     readonly List<Vector3> listOriginalAngles = [];
     Renderer? render;
     bool isRotating;
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (rollingBoxs.Length == 0) problems.Report(nameof(rollingBoxs), "needs at least one box");
+        ObstacleListCheck.NoGaps(problems, nameof(rollingBoxs), rollingBoxs);
+        // Every box rolls by the size of the first one's renderer.
+        if (rollingBoxs.Length > 0 && rollingBoxs[0] != null && rollingBoxs[0].GetComponent<Renderer>() == null)
+            problems.Report($"{nameof(rollingBoxs)}[0]", $"'{rollingBoxs[0].name}' has no renderer: the boxes roll by its size");
+    }
 
     protected override void OnEnable()
     {

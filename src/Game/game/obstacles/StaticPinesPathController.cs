@@ -1,9 +1,11 @@
 /// <summary>A segment of pines, each given a random size and heading when the segment is laid.</summary>
-public class StaticPinesPathController : MonoBehaviour
+public class StaticPinesPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minPineScale = 0.55f;
     [SerializeField] float maxPineScale = 1.15f;
     [SerializeField] GameObject[] scallingPines = [];
+
+    public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingPines), scallingPines);
 
     protected override void OnEnable() => StartCoroutine(ScallingPines());
 

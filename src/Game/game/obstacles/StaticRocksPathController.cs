@@ -1,5 +1,5 @@
 /// <summary>A segment of rocks, each stretched at random along every axis when the segment is laid.</summary>
-public class StaticRocksPathController : MonoBehaviour
+public class StaticRocksPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScaleY = 1.5f;
     [SerializeField] float maxScaleY = 3f;
@@ -8,6 +8,8 @@ public class StaticRocksPathController : MonoBehaviour
     [SerializeField] float minScaleZ = 1f;
     [SerializeField] float maxScaleZ = 2f;
     [SerializeField] GameObject[] scallingRocks = [];
+
+    public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingRocks), scallingRocks);
 
     protected override void OnEnable() => StartCoroutine(ScalingRocks());
 
