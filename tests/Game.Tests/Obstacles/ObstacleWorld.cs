@@ -36,7 +36,15 @@ public sealed class ObstacleWorld : IDisposable
         world.MakeCurrent();
     }
 
-    public void Dispose() => GameRandom.Source = _previousRandom;
+    /// <summary>Puts the random draws back and destroys what the test built, so that nothing of it
+    /// stays subscribed to the game's static events (a player follows the run's states).</summary>
+    public void Dispose()
+    {
+        GameRandom.Source = _previousRandom;
+        Host.World.MakeCurrent();
+        var roots = Host.World.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--) Component.DestroyImmediate(roots[i]);
+    }
 
     /// <summary>Sets a scene-data field (public or [SerializeField]) by name.</summary>
     public static T Set<T>(T component, string field, object? value) where T : Component
