@@ -5,6 +5,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (AutoPlayRun.IsAsked(args)) return AutoPlayRun.Run(args, Console.Out, Console.Error);
+
         Console.WriteLine("Tiltway");
         return 0;
     }

@@ -23,6 +23,9 @@ public sealed class AutoPilot
 
     readonly List<Collider> _colliders = new(256);
     readonly List<(float min, float max)> _blocked = new(64);
+    // The run seen under way last, and the one whose end has been answered with a restart. A new
+    // manager holds GameOver until its start-up: that is no end of a run.
+    GameManager? _runUnderWay;
     GameManager? _restartRequestedOn;
     PlayerState _lastPlayerState = PlayerState.Prepare;
 
@@ -40,6 +43,7 @@ public sealed class AutoPilot
         if (game == null || player == null) return null;
 
         CountDeath(player);
+        if (game.GameState != GameState.GameOver) _runUnderWay = game;
         switch (game.GameState)
         {
             case GameState.Prepare:
@@ -49,7 +53,7 @@ public sealed class AutoPilot
                 game.GameOver();
                 return null;
             case GameState.GameOver:
-                if (_restartRequestedOn != game)
+                if (_runUnderWay == game && _restartRequestedOn != game)
                 {
                     _restartRequestedOn = game;
                     game.LoadScene(GameplayScene, RestartDelaySeconds);

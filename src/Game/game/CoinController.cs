@@ -4,7 +4,7 @@ using VelmoraGames;
 /// A coin on a segment: pulses while it waits; touched by the player it goes into the wallet with a
 /// sound and a burst and hides until its segment is laid again, when it comes back one frame later.
 /// </summary>
-public class CoinController : MonoBehaviour
+public class CoinController : MonoBehaviour, ISceneDataCheck
 {
     const string PlayerTag = "Player";
     const float PulseScale = 1.2f;
@@ -17,6 +17,12 @@ public class CoinController : MonoBehaviour
     // going back to this, coins would swell a little more every time their segment came round.
     Vector3 restingScale;
     bool restingScaleKnown;
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (GetComponent<MeshCollider>() == null) problems.Report("a coin needs a MeshCollider to be touched by");
+        if (GetComponent<MeshRenderer>() == null) problems.Report("a coin needs a MeshRenderer to be seen by");
+    }
 
     protected override void OnEnable()
     {

@@ -10,7 +10,7 @@ using VelmoraGames;
 /// it, above all <see cref="isRestart"/>, which makes every run after the first start at once.
 /// The newest manager wins: a new one destroys the scene object of any older live one.
 /// </remarks>
-public class GameManager : SceneController<GameManager>
+public class GameManager : SceneController<GameManager>, ISceneDataCheck
 {
     const string SideWallRight = "RightWall";
     const string SideWallLeft = "LeftWall";
@@ -25,7 +25,8 @@ public class GameManager : SceneController<GameManager>
     public static bool isRestart;
 
     // Gameplay Config
-    [SerializeField] internal int firstPathNumer = 4;
+    // At least one segment must be laid before the start segments go, or the track would end there.
+    [SerializeField, Min(1)] internal int firstPathNumer = 4;
     [SerializeField] internal float distanceToUpdateEnvironment = 500f;
     [SerializeField] internal float groundColorLerpTime = 10f;
     public float reviveWaitTime = 4f;
@@ -106,6 +107,54 @@ public class GameManager : SceneController<GameManager>
                     renderer.receiveShadows = true;
                 }
             }
+        }
+    }
+
+    /// <summary>What start-up and the track streaming read without looking: reported before the scene is used.</summary>
+    public void Check(SceneDataProblems problems)
+    {
+        if (firstPaths.Length == 0) problems.Report(nameof(firstPaths), "needs at least one start segment: the track continues from the last one");
+        for (int i = 0; i < firstPaths.Length; i++)
+        {
+            if (firstPaths[i] == null) problems.Report($"{nameof(firstPaths)}[{i}]", "no start segment");
+            else if (firstPaths[i].GetComponent<Renderer>() == null)
+                problems.Report($"{nameof(firstPaths)}[{i}]", $"'{firstPaths[i].name}' has no renderer to measure its length by");
+        }
+
+        if (listEnvironmentPathPrefab.Count == 0) problems.Report(nameof(listEnvironmentPathPrefab), "needs at least one environment");
+        for (int e = 0; e < listEnvironmentPathPrefab.Count; e++)
+        {
+            var field = $"{nameof(listEnvironmentPathPrefab)}[{e}].{nameof(EnvironmentPath.listPath)}";
+            var templates = listEnvironmentPathPrefab[e]?.listPath;
+            if (templates == null || templates.Count == 0)
+            {
+                problems.Report(field, "every environment needs at least one segment template");
+                continue;
+            }
+            for (int k = 0; k < templates.Count; k++) CheckTemplate(problems, $"{field}[{k}]", templates[k]);
+        }
+
+        if (groundMaterial == null) problems.Report(nameof(groundMaterial), "needs the ground material, whose colour shows the environment");
+        if (coinExplodePrefab == null) problems.Report(nameof(coinExplodePrefab), "needs the coin burst template");
+        else if (coinExplodePrefab.GetComponent<ParticleSystem>() == null)
+            problems.Report(nameof(coinExplodePrefab), $"'{coinExplodePrefab.name}' has no ParticleSystem on its top object");
+    }
+
+    static void CheckTemplate(SceneDataProblems problems, string field, GameObject? template)
+    {
+        if (template == null)
+        {
+            problems.Report(field, "no segment template");
+            return;
+        }
+        if (template.GetComponent<MeshRenderer>() == null)
+            problems.Report(field, $"'{template.name}' has no MeshRenderer on its top object: its length is measured by it");
+        var t = template.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GetComponent<MeshRenderer>() == null)
+                problems.Report(field, $"'{child.name}', a direct child of '{template.name}', has no MeshRenderer");
         }
     }
 

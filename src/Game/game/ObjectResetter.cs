@@ -7,9 +7,16 @@
 /// colliders must sit on a segment's root or its direct children; the several colliders of one
 /// segment lay a single new segment, because the last target is remembered.
 /// </remarks>
-public class ObjectResetter : MonoBehaviour
+public class ObjectResetter : MonoBehaviour, ISceneDataCheck
 {
     internal GameObject? currentObject;
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (GetComponent<Collider>() == null) problems.Report("the recycler needs a collider as its volume");
+        if (GetComponentInParent<Rigidbody>() == null)
+            problems.Report("the recycler needs a Rigidbody on it or above it, so that its volume moves and meets the segments");
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -10,9 +10,10 @@ using VelmoraGames;
 /// Axes: +z forward along the track, +x right; the tilt is the rotation about z, in degrees.
 /// The newest player wins: a new one destroys the scene object of any older live one.
 /// </remarks>
-public class PlayerController : SceneController<PlayerController>
+public class PlayerController : SceneController<PlayerController>, ISceneDataCheck
 {
     const string ObstacleTag = "Finish";
+    const string PlayerTag = "Player";
     const float FixRotationSeconds = 0.5f;
     const float FlashStepSeconds = 0.03f;
     const float MiddleOfWindow = 0.5f;
@@ -26,7 +27,7 @@ public class PlayerController : SceneController<PlayerController>
     [SerializeField] internal float minForwardSpeed = 85f;
     [SerializeField] internal float maxForwardSpeed = 200f;
     [SerializeField] internal float forwardSpeedIncreaseAmount = 5f;
-    [SerializeField] internal int distanceToIncreaseForwardSpeed = 300;
+    [SerializeField, Min(1)] internal int distanceToIncreaseForwardSpeed = 300;
     [SerializeField] internal float movingLeftAndRightSpeed = 30f;
     [SerializeField] internal float turingSpeed = 25f;
     [SerializeField] internal float limitLeft = -95f;
@@ -65,6 +66,20 @@ public class PlayerController : SceneController<PlayerController>
     protected override void OnEnable() => GameManager.GameStateChanged += OnGameStateChanged;
 
     protected override void OnDisable() => GameManager.GameStateChanged -= OnGameStateChanged;
+
+    /// <summary>The parts the player's set-up takes without looking: reported before the scene is used.</summary>
+    public void Check(SceneDataProblems problems)
+    {
+        if (!CompareTag(PlayerTag)) problems.Report($"the player must be tagged \"{PlayerTag}\", which coins look for (it is \"{tag}\")");
+        if (GetComponent<MeshFilter>() == null) problems.Report("the player needs a MeshFilter to take the character's mesh");
+        if (GetComponent<MeshRenderer>() == null) problems.Report("the player needs a MeshRenderer to take the character's material");
+        if (GetComponent<MeshCollider>() == null) problems.Report("the player needs a MeshCollider to touch obstacles and coins with");
+        if (lefTrail == null) problems.Report(nameof(lefTrail), "needs the left trail");
+        if (rightTrail == null) problems.Report(nameof(rightTrail), "needs the right trail");
+        if (playerExplodePrefab == null) problems.Report(nameof(playerExplodePrefab), "needs the death burst template");
+        else if (playerExplodePrefab.GetComponent<ParticleSystem>() == null)
+            problems.Report(nameof(playerExplodePrefab), $"'{playerExplodePrefab.name}' has no ParticleSystem on its top object");
+    }
 
     void OnGameStateChanged(GameState state)
     {
@@ -220,7 +235,7 @@ public class PlayerController : SceneController<PlayerController>
 
         PlayerDie();
         var game = GameManager.Instance!;
-        if (!game.IsRevived && AdManager.Instance!.IsRewardedVideoAdReady()) game.Revive();
+        if (!game.IsRevived && AdManager.Instance?.IsRewardedVideoAdReady() == true) game.Revive();
         else game.GameOver();
     }
 

@@ -39,6 +39,7 @@ sealed class RunWorld : IDisposable
 
     readonly Settings _options;
     readonly RecordingLogSink _log = new();
+    readonly IsolatedDevice _device = new();
     readonly List<GameState> _states = [];
 
     public TestHost Host { get; } = new();
@@ -62,7 +63,6 @@ sealed class RunWorld : IDisposable
     public RunWorld(Settings? options = null)
     {
         _options = options ?? new Settings();
-        PlayerPrefs.Install(new MemorySettingsStore());
         if (_options.SelectedCharacter is int selected) PlayerPrefs.SetInt(CharacterManager.Selected_Character_Key, selected);
         GameManager.isRestart = false;
         Log.AddSink(_log);
@@ -131,7 +131,7 @@ sealed class RunWorld : IDisposable
         Host.World.MakeCurrent();
         foreach (var root in Host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
         GameManager.isRestart = false;
-        PlayerPrefs.Install(new MemorySettingsStore());
+        _device.Dispose();
     }
 
     void RecordState(GameState state) => _states.Add(state);

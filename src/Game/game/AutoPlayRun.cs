@@ -1,0 +1,162 @@
+using System.Globalization;
+using VelmoraGames;
+
+/// <summary>
+/// Plays the game unattended and headless for a stretch of game time: the <see cref="AutoPilot"/>
+/// presses play, steers and restarts after every game over. Used to soak the game and to see it
+/// play from the command line: <c>--headless --autoplay --seconds S --seed N</c>.
+/// </summary>
+/// <remarks>
+/// The run keeps its progress in a folder of its own, made for it and removed afterwards, so a bot
+/// never changes a player's best score or wallet; <c>--data-dir DIR</c> chooses the folder instead.
+/// The last line printed is the summary: <c>run score=… best=… coins=… deaths=… segments_pooled=…
+/// bursts_pooled=… exceptions=…</c> (score of the latest run, stored best, wallet).
+/// </remarks>
+public static class AutoPlayRun
+{
+    public const string Flag = "--autoplay";
+    const string HeadlessFlag = "--headless";
+    const string SecondsFlag = "--seconds";
+    const string SeedFlag = "--seed";
+    const float DefaultSeconds = 60f;
+    const int DefaultSeed = 1;
+    const float FrameTime = 1f / 60f;
+    const string FirstScene = "Gameplay";
+
+    public static bool IsAsked(IReadOnlyList<string> args) => args.Contains(Flag);
+
+    /// <summary>Runs the whole unattended session; returns the process exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (!TryReadOptions(args, out float seconds, out int seed, out var problem))
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
+
+        bool ownFolder = !args.Contains(DataFolder.Option);
+        string? tempFolder = ownFolder ? Directory.CreateTempSubdirectory("tiltway-autoplay-").FullName : null;
+        var deviceArgs = ownFolder ? [DataFolder.Option, tempFolder!] : args;
+        try
+        {
+            using var device = DeviceServices.Start(deviceArgs);
+            var summary = Play(seconds, seed, errors);
+            if (summary == null) return 1;
+            output.WriteLine(summary);
+            return 0;
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            if (tempFolder != null) TryDelete(tempFolder);
+        }
+    }
+
+    /// <summary>
+    /// Loads the content into a new headless world and plays it for <paramref name="seconds"/> of game
+    /// time; returns the summary line, or null (with the problems written) when the content is faulty.
+    /// <paramref name="afterFrame"/> sees the world after every frame.
+    /// </summary>
+    internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null)
+    {
+        GameRandom.InitState(seed);
+        var world = new World();
+        var input = new ScriptedInput();
+        world.Input = input;
+        world.Presenter = new HeadlessPresenter();
+
+        var library = SceneLibrary.Load(world, ContentFolder(), [typeof(GameManager).Assembly]);
+        if (library.HasProblems)
+        {
+            foreach (var p in library.Problems) errors.WriteLine(p);
+            return null;
+        }
+
+        world.LoadScene(FirstScene);
+        var pilot = new AutoPilot();
+        int frames = (int)MathF.Ceiling(seconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            PlaceFinger(input, world, pilot.Drive());
+            world.Step(FrameTime);
+            afterFrame?.Invoke(world);
+        }
+        var summary = Summary(pilot, world);
+        Close(world);
+        return summary;
+    }
+
+    // Everything goes, the services too, so nothing of this world stays subscribed to the game's events.
+    static void Close(World world)
+    {
+        world.MakeCurrent();
+        for (int i = world.RootObjects.Count - 1; i >= 0; i--)
+            if (i < world.RootObjects.Count) Component.DestroyImmediate(world.RootObjects[i]);
+    }
+
+    // The bot's finger, as the window would report it: pixels from the bottom-left, the primary button.
+    static void PlaceFinger(ScriptedInput input, World world, float? viewportX)
+    {
+        if (viewportX is float x) input.pointerPosition = new Vector2(x * world.ScreenWidth, world.ScreenHeight * 0.5f);
+        input.SetHeld(KeyCode.Mouse0, viewportX.HasValue);
+    }
+
+    static string Summary(AutoPilot pilot, World world)
+    {
+        world.MakeCurrent();
+        var game = GameManager.Instance;
+        int segments = 0;
+        if (game != null)
+            foreach (var environment in game.listEnvironmentPath) segments += environment.listPath.Count;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"run score={ScoreManager.Instance?.Score ?? 0} best={ScoreManager.Instance?.BestScore ?? 0} " +
+            $"coins={CoinManager.Instance?.Coins ?? 0} deaths={pilot.Deaths} segments_pooled={segments} " +
+            $"bursts_pooled={game?.listCoinExplode.Count ?? 0} exceptions={world.ExceptionCount}");
+    }
+
+    static bool TryReadOptions(IReadOnlyList<string> args, out float seconds, out int seed, out string problem)
+    {
+        seconds = DefaultSeconds;
+        seed = DefaultSeed;
+        problem = "";
+        if (!args.Contains(HeadlessFlag))
+        {
+            problem = $"{Flag} plays without a window: run it with {HeadlessFlag}.";
+            return false;
+        }
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == SecondsFlag)
+            {
+                if (i + 1 >= args.Count || !float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+                    || !(seconds > 0f) || float.IsInfinity(seconds))
+                {
+                    problem = $"{SecondsFlag} needs a number of seconds above 0, like {SecondsFlag} 120.";
+                    return false;
+                }
+            }
+            else if (args[i] == SeedFlag)
+            {
+                if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                {
+                    problem = $"{SeedFlag} needs a whole number, like {SeedFlag} 7.";
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    static string ContentFolder() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+
+namespace Tiltway.Game.Tests.Run;
+
+/// <summary>The shipped game scene, played by the bot as a player would.</summary>
+public class GameplaySceneTests
+{
+    [Fact]
+    public void The_bot_plays_the_game_scene_from_the_command_line_and_ends_with_its_summary()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code;
+        using (new IsolatedDevice())   // the run installs a device of its own; this puts the test's back
+            code = AutoPlayRun.Run(["--headless", "--autoplay", "--seconds", "40", "--seed", "5"], output, errors);
+
+        Assert.True(code == 0, errors.ToString());
+        var last = output.ToString().TrimEnd().Split('\n')[^1];
+        var m = Regex.Match(last,
+            @"^run score=(\d+) best=(\d+) coins=(\d+) deaths=(\d+) segments_pooled=(\d+) bursts_pooled=(\d+) exceptions=(\d+)$");
+        Assert.True(m.Success, last);
+        int Value(int group) => int.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Value(1), 1, Value(2));   // the latest run's score is at most the best
+        Assert.True(Value(3) > 0, "the bot collects coins");
+        Assert.True(Value(5) >= 5, "segments are laid from the pools");
+        Assert.Equal(0, Value(7));
+    }
+
+    [Theory]
+    [InlineData("--autoplay --seconds 10", "--headless")]
+    [InlineData("--headless --autoplay --seconds -3", "--seconds")]
+    [InlineData("--headless --autoplay --seed x", "--seed")]
+    public void Bad_options_say_what_is_wrong_and_play_nothing(string args, string named)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = AutoPlayRun.Run(args.Split(' '), output, errors);
+        Assert.Equal(2, code);
+        Assert.Contains(named, errors.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void The_track_stays_within_the_mesh_budget_of_a_software_renderer()
+    {
+        const int Budget = 150;
+        int most = 0;
+        var errors = new StringWriter();
+        using (new IsolatedDevice())
+        {
+            var summary = AutoPlayRun.Play(60f, 2, errors, world =>
+            {
+                if (world.Presenter is HeadlessPresenter p) most = Math.Max(most, p.VisibleRenderers.Count);
+            });
+            Assert.True(summary != null, errors.ToString());
+        }
+        Assert.InRange(most, 10, Budget);
+    }
+}

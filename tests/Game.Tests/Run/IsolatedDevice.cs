@@ -1,0 +1,28 @@
+namespace Tiltway.Game.Tests.Run;
+
+/// <summary>
+/// A test's own device: an in-memory settings store and a data folder of its own, so screenshots
+/// and stored progress never reach the developer's real folder. Disposing puts back what was there.
+/// </summary>
+sealed class IsolatedDevice : IDisposable
+{
+    readonly ISettingsStore _previousStore = PlayerPrefs.Store;
+    readonly DataFolder _previousFolder = Application.DataFolder;
+
+    public IsolatedDevice()
+    {
+        Folder = Directory.CreateTempSubdirectory("tiltway-run-").FullName;
+        Application.DataFolder = new DataFolder(Folder);
+        PlayerPrefs.Install(new MemorySettingsStore());
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        PlayerPrefs.Install(_previousStore);
+        Application.DataFolder = _previousFolder;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
