@@ -83,6 +83,9 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
 
     void OnGameStateChanged(GameState state)
     {
+        // A player left behind in a world that has since been replaced (a test's earlier host) is
+        // still subscribed; it takes no part in the run of the world that runs now.
+        if (!this.IsAlive()) return;
         switch (state)
         {
             case GameState.Prepare: PlayerPrepare(); break;
