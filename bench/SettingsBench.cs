@@ -63,7 +63,7 @@ public static class SettingsBench
             }
 
             Console.WriteLine($"folder={folder} writes={MeasuredWrites} flushes={MeasuredFlushes} (after {WritesPerFlush} writes each)");
-            Console.WriteLine($"int-write median_us={writes.Median:0.0} p99_us={writes.P99:0.0} alloc_bytes_per_write={allocatedPerWrite}");
+            Console.WriteLine($"int-write median_us={writes.Median:0.0} p99_us={writes.P99:0.0} p999_us={writes.Percentile(0.999):0.0} max_us={writes.Percentile(1):0.0} alloc_bytes_per_write={allocatedPerWrite}");
             Console.WriteLine($"text-write median_us={texts.Median:0.0} p99_us={texts.P99:0.0}");
             Console.WriteLine($"flush median_ms={flushes.Median / 1000:0.00} p99_ms={flushes.P99 / 1000:0.00}");
             Console.WriteLine($"settings-write median_us={Math.Round(writes.Median)} flush_ms={flushes.Median / 1000:0.0}");

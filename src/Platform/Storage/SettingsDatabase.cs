@@ -22,7 +22,26 @@ public sealed class SettingsDatabase
     public string Path { get; }
 
     /// <summary>Opens a new read-write connection (the file is created if missing). The caller disposes it.</summary>
-    public SqliteConnection OpenConnection() => Open(SqliteOpenMode.ReadWriteCreate);
+    public SqliteConnection OpenConnection()
+    {
+        var connection = OpenAsFound();
+        try
+        {
+            UseWriteAheadLog(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A read-write connection that leaves the file's journal mode as it is, to look before changing anything.</summary>
+    internal SqliteConnection OpenAsFound() => Open(SqliteOpenMode.ReadWriteCreate);
+
+    internal static void UseWriteAheadLog(SqliteConnection connection) =>
+        Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
 
     /// <summary>
     /// Opens the file for reading only. In a folder where nothing can be written, SQLite may be unable
@@ -65,10 +84,7 @@ public sealed class SettingsDatabase
         try
         {
             connection.Open();
-            if (mode == SqliteOpenMode.ReadOnly)
-                Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
-            else
-                Execute(connection, $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds};");
             return connection;
         }
         catch

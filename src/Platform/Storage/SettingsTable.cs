@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Tiltway.Platform;
 
 /// <summary>
-/// The settings table and its prepared commands, on the store's own connection. Each write is its
+/// The settings table and its prepared commands, on the store's own connection (opened as found). Each write is its
 /// own transaction, committed when the call returns.
 /// </summary>
 /// <remarks>
@@ -23,8 +23,10 @@ internal sealed class SettingsTable : IDisposable
 
     readonly SqliteCommand _put, _delete, _begin, _commit, _rollback, _checkpoint;
     readonly SqliteParameter _putKey, _putInt, _putText, _deleteKey;
+    readonly SettingsCheckpointer _checkpointer;
+    int _commitsSinceNudge;
 
-    public SettingsTable(SqliteConnection connection)
+    public SettingsTable(SqliteConnection connection, SettingsDatabase database)
     {
         Connection = connection;
         SettingsDatabase.Execute(connection, CreateSql);
@@ -45,6 +47,11 @@ internal sealed class SettingsTable : IDisposable
             foreach (SqliteParameter p in c.Parameters) p.Value = DBNull.Value;
             c.Prepare();
         }
+        // Only now that the file has proved to be ours does it change: WAL, with checkpoints on the
+        // checkpointer's thread, never inside a commit here.
+        SettingsDatabase.UseWriteAheadLog(connection);
+        SettingsDatabase.Execute(connection, "PRAGMA wal_autocheckpoint = 0;");
+        _checkpointer = new SettingsCheckpointer(database);
     }
 
     public SqliteConnection Connection { get; }
@@ -83,12 +90,21 @@ internal sealed class SettingsTable : IDisposable
         _putInt.Value = value.IsText ? DBNull.Value : value.Int;
         _putText.Value = value.Text ?? (object)DBNull.Value;
         _put.ExecuteNonQuery();
+        Committed();
     }
 
     public void Delete(string key)
     {
         _deleteKey.Value = key;
         _delete.ExecuteNonQuery();
+        Committed();
+    }
+
+    void Committed()
+    {
+        if (++_commitsSinceNudge < SettingsCheckpointer.CommitsPerCheckpoint) return;
+        _commitsSinceNudge = 0;
+        _checkpointer.Nudge();
     }
 
     /// <summary>Writes the current value of every key (or its absence) in one transaction.</summary>
@@ -112,10 +128,15 @@ internal sealed class SettingsTable : IDisposable
         }
     }
 
-    public void Flush(SettingsDatabase database) => database.MakeDurable(_checkpoint);
+    public void Flush(SettingsDatabase database)
+    {
+        database.MakeDurable(_checkpoint);
+        _commitsSinceNudge = 0;
+    }
 
     public void Dispose()
     {
+        _checkpointer.Dispose();
         foreach (var c in new[] { _put, _delete, _begin, _commit, _rollback, _checkpoint }) c.Dispose();
         Connection.Dispose();
     }

@@ -25,6 +25,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     // Keys changed while the file refused writes; null while writes go through.
     HashSet<string>? _unsaved;
     bool _flushFailureReported;
+    bool _closed;
 
     SqliteSettingsStore(SettingsDatabase database, SettingsTable? table)
     {
@@ -44,10 +45,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 string? fault = database.HeaderFault();
                 if (fault != null) throw new DamagedDatabaseException(fault);
-                connection = database.OpenConnection();
+                connection = database.OpenAsFound();
                 fault = SettingsDatabase.IntegrityFault(connection);
                 if (fault != null) throw new DamagedDatabaseException(fault);
-                table = CreateTable(connection);
+                table = CreateTable(connection, database);
                 var store = new SqliteSettingsStore(database, table);
                 SettingsTable.LoadInto(connection, store._map);
                 return store;
@@ -55,8 +56,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             catch (Exception e) when (attempt == 0 && IsDamaged(e))
             {
                 Close(connection, table);
-                if (!SetAside(database.Path, e, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime))
-                    return InMemory(database, "the damaged file could not be moved aside");
+                string? trouble = SetAside(database.Path, e, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
+                if (trouble != null) return InMemory(database, trouble);
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException)
             {
@@ -66,9 +67,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    static SettingsTable CreateTable(SqliteConnection connection)
+    static SettingsTable CreateTable(SqliteConnection connection, SettingsDatabase database)
     {
-        try { return new SettingsTable(connection); }
+        try { return new SettingsTable(connection, database); }
         catch (SqliteException e) when (SqliteFault.IsRefusedStatement(e)) { throw new DamagedDatabaseException(SqliteFault.Reason(e)); }
     }
 
@@ -80,18 +81,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     static bool IsDamaged(Exception e) => e is DamagedDatabaseException || e is SqliteException s && SqliteFault.IsDamagedFile(s);
 
-    static bool SetAside(string path, Exception fault, DateTime utcNow)
+    /// <summary>Null when the file was moved aside (and said so), else why it could not be.</summary>
+    static string? SetAside(string path, Exception fault, DateTime utcNow)
     {
         try
         {
             string aside = DamagedFileAside.Move(path, utcNow);
             Log.Error($"settings: {path} is not a sound database ({SqliteFault.Reason(fault)}); moved it to {aside} and started a fresh one");
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"settings: {path} is not a sound database ({SqliteFault.Reason(fault)}) and moving it aside failed ({e.Message})");
-            return false;
+            return $"it is not a sound database ({SqliteFault.Reason(fault)}) and could not be moved aside: {e.Message}";
         }
     }
 
@@ -124,9 +125,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public SettingsDatabase Database => _database;
 
     /// <summary>True while writes reach the file; false while they are kept in memory only.</summary>
-    public bool IsWritingToDisk => _table != null && _unsaved == null;
+    public bool IsWritingToDisk => _table != null && _unsaved == null && !_closed;
 
-    internal SqliteConnection? Connection => _table?.Connection;
+    internal SqliteConnection? Connection => _closed ? null : _table?.Connection;
 
     public int GetInt(string key, int defaultValue) => _map.GetInt(key, defaultValue);
     public string GetString(string key, string defaultValue) => _map.GetString(key, defaultValue);
@@ -151,6 +152,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     void Write(string key, Action<SettingsTable, string, SettingValue> write, SettingValue value)
     {
         if (_table == null) return;
+        if (_closed)
+        {
+            Log.Warning($"settings: \"{key}\" was changed after the store closed; the change lasts until the game quits");
+            return;
+        }
         if (_unsaved != null)
         {
             _unsaved.Add(key);
@@ -167,7 +173,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Makes every write durable at once; after a write failure, first tries to write the kept changes out.</summary>
     public void Flush()
     {
-        if (_table == null) return;
+        if (_table == null || _closed) return;
         try
         {
             if (_unsaved != null)
@@ -191,8 +197,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Flushes and closes the file.</summary>
     public void Dispose()
     {
-        if (_table == null) return;
+        if (_table == null || _closed) return;
         Flush();
+        _closed = true;
         _table.Dispose();
     }
 

@@ -5,7 +5,7 @@ namespace Tiltway.Platform.Tests.Storage;
 /// <summary>A writer killed outright, again and again, never loses a committed value nor damages the file.</summary>
 public sealed class SettingsCrashTests : IDisposable
 {
-    const int Kills = 24;
+    const int Kills = 30;
 
     readonly TempFolder _folder = new();
 
@@ -38,7 +38,7 @@ public sealed class SettingsCrashTests : IDisposable
                     child.Kill();
                     Assert.Fail("the writer never reported a value: " + await errors);
                 }
-                await Task.Delay(random.Next(0, 40));
+                await Task.Delay(random.Next(0, 60));
             }
             child.Kill();
             child.WaitForExit();   // also drains what the writer reported before it died

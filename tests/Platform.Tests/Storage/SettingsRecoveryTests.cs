@@ -11,7 +11,8 @@ public sealed class SettingsRecoveryTests : IDisposable
 
     string DatabasePath => _folder.File(SqliteSettingsStore.FileName);
 
-    public static TheoryData<string> DamagedFiles => ["garbage", "truncated", "not a database", "garbage with its -wal and -shm"];
+    public static TheoryData<string> DamagedFiles =>
+        ["garbage", "truncated", "not a database", "garbage with its -wal and -shm", "a settings table of another shape"];
 
     [Theory, MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_set_aside_with_its_companions_and_a_fresh_store_starts(string damage)
@@ -51,23 +52,26 @@ public sealed class SettingsRecoveryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void In_a_read_only_folder_play_goes_on_in_memory_after_one_report(bool hadSettings)
+    [InlineData("nothing", 0)]
+    [InlineData("settings", 50)]
+    [InlineData("a damaged file", 0)]
+    public void In_a_read_only_folder_play_goes_on_in_memory_after_one_report(string before, int bestScore)
     {
-        if (hadSettings)
-            using (var before = SqliteSettingsStore.Open(_folder.Path)) before.SetInt("BESTSCORE", 50);
+        if (before == "settings")
+            using (var store = SqliteSettingsStore.Open(_folder.Path)) store.SetInt("BESTSCORE", 50);
+        if (before == "a damaged file") File.WriteAllText(DatabasePath, "BESTSCORE=120");
         _folder.MakeReadOnly();
 
-        using var store = SqliteSettingsStore.Open(_folder.Path);
-        Assert.False(store.IsWritingToDisk);
-        Assert.Equal(hadSettings ? 50 : 0, store.GetInt("BESTSCORE", 0));
-
-        PlayThrough(store);
+        using (var store = SqliteSettingsStore.Open(_folder.Path))
+        {
+            Assert.False(store.IsWritingToDisk);
+            Assert.Equal(bestScore, store.GetInt("BESTSCORE", 0));
+            PlayThrough(store);
+        }
 
         var line = Assert.Single(_log.Errors);
         Assert.Contains(DatabasePath, line);
-        Assert.Equal(hadSettings, File.Exists(DatabasePath));
+        Assert.Equal(before != "nothing", File.Exists(DatabasePath));
     }
 
     [Fact]
@@ -148,6 +152,13 @@ public sealed class SettingsRecoveryTests : IDisposable
                 {
                     Assert.True(file.Length > 20 * 4096);
                     file.SetLength(file.Length / 3);
+                }
+                return [];
+            case "a settings table of another shape":
+                using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+                {
+                    connection.Open();
+                    SqliteSettingsStoreTests.Execute(connection, "CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('BESTSCORE', x'10');");
                 }
                 return [];
             default:

@@ -12,6 +12,8 @@ public static class SettingsWriterChild
 
     public static int Run(string[] args)
     {
+        // Checkpoints on the background thread often, so that kills land in them too.
+        SettingsCheckpointer.CommitsPerCheckpoint = 16;
         using var store = SqliteSettingsStore.Open(args[0]);
         var output = Console.Out;
         for (int value = store.GetInt(Counter, 0) + 1; value < int.MaxValue; value++)

@@ -54,6 +54,42 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Commits_reach_the_main_file_in_the_background_without_a_flush()
+    {
+        int every = SettingsCheckpointer.CommitsPerCheckpoint;
+        SettingsCheckpointer.CommitsPerCheckpoint = 8;
+        try
+        {
+            using var store = SqliteSettingsStore.Open(_folder.Path);
+            for (int score = 1; score <= 8; score++) store.SetInt("BESTSCORE", score);
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!MainFileAloneHolds("SELECT int_value FROM settings WHERE key = 'BESTSCORE'", "8"))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no checkpoint came");
+                Thread.Sleep(5);
+            }
+        }
+        finally
+        {
+            SettingsCheckpointer.CommitsPerCheckpoint = every;
+        }
+    }
+
+    [Fact]
+    public void A_change_after_the_store_closed_is_kept_in_memory_and_reported()
+    {
+        var store = SqliteSettingsStore.Open(_folder.Path);
+        store.Dispose();
+        store.Dispose();
+
+        store.SetInt("VELMORA_COINS", 5);
+
+        Assert.Equal(5, store.GetInt("VELMORA_COINS", 0));
+        Assert.Contains("VELMORA_COINS", Assert.Single(_log.Sink.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
     public void A_flush_completes_while_another_connection_holds_a_read_open()
     {
         using var store = SqliteSettingsStore.Open(_folder.Path);
@@ -98,6 +134,12 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         string copy = _folder.File("main-only.db");
         File.Copy(DatabasePath, copy, overwrite: true);
         return copy;
+    }
+
+    bool MainFileAloneHolds(string sql, string value)
+    {
+        try { return Query(MainFileAlone(), sql).SequenceEqual([value]); }
+        catch (SqliteException) { return false; } // copied halfway through a checkpoint
     }
 
     internal static List<string> Query(string path, string sql)
