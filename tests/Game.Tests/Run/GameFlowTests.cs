@@ -135,4 +135,41 @@ public class GameFlowTests
         run.Host.StepSeconds(0.2f);
         Assert.All(run.StartSegments, s => Assert.True(s.IsDestroyed));
     }
+
+    [Fact]
+    public void The_game_over_screen_gets_the_picture_taken_at_the_death()
+    {
+        using var run = new RunWorld();
+        run.Host.World.ScreenWidth = 300;
+        run.Host.World.ScreenHeight = 500;
+        run.PlayAndDie();
+        run.Host.Step();
+
+        var path = VelmoraGames.ShareManager.Instance!.ScreenshotPath!;
+        Assert.True(File.Exists(path));
+        var picture = run.Game.LoadedScrenshot();
+        Assert.Equal((300, 500), (picture.width, picture.height));
+        Assert.Empty(run.Warnings);
+    }
+
+    public static TheoryData<string, string> BadScreenshots => new()
+    {
+        { "missing", "could not be read" },
+        { "not a picture", "is not a picture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScreenshots))]
+    public void A_screenshot_that_cannot_be_read_gives_a_plain_picture_of_the_screens_size(string what, string warning)
+    {
+        using var run = new RunWorld();
+        var path = Path.Combine(Application.persistentDataPath, "screenshot.png");
+        if (what == "not a picture") File.WriteAllText(path, "no picture here");
+        VelmoraGames.ShareManager.Instance!.ScreenshotPath = path;
+
+        var picture = run.Game.LoadedScrenshot();
+
+        Assert.Equal((540, 960), (picture.width, picture.height));
+        Assert.Single(run.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+    }
 }
