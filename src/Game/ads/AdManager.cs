@@ -15,4 +15,7 @@ public sealed class AdManager : Service<AdManager>
 
     /// <summary>True when a rewarded video could be shown now.</summary>
     public bool IsRewardedVideoAdReady() => rewardedVideoReady();
+
+    /// <summary>Shows the rewarded video found ready by the last check; with no network there is none to show.</summary>
+    public void ShowRewardedVideoAd() { }
 }

@@ -1,0 +1,298 @@
+using System.Globalization;
+using VelmoraGames;
+
+/// <summary>
+/// The character screen: a copy of every character in a row along x, the selected one in the
+/// centre slot, enlarged and brought forward. Dragging with the pointer moves the row; on release
+/// the copy nearest the centre glides into it. The centred copy spins slowly; locked copies are
+/// tinted dark. Under the row: the coins, the centred character's price, and select (owned) or
+/// unlock (affordable) buttons.
+/// </summary>
+/// <remarks>
+/// Nothing here is stored except through <see cref="CharacterInfo.Unlock"/> (the purchase and the
+/// coins) and <see cref="SelectBtn"/> (the selection). Moves are frame-driven and not serialised: a
+/// drag during a snap moves the row along with it.
+/// </remarks>
+public class CharacterScroller : MonoBehaviour
+{
+    const string GameplayScene = "Gameplay";
+    // A drag step's speed is pointer pixels per second over this, times scrollingSpeed.
+    const float PixelsPerRowUnit = 10f;
+    // The turn back to the base orientation runs at this many degrees per second.
+    const float ResetDegreesPerSecond = 180f;
+
+    public float minCharacterScale = 1f;
+    public float maxCharacterScale = 1.5f;
+    public float spaceBetweenCharacters = 15f;
+    public float movingAmount = 2f;
+    public float thresholdX = 5f;
+    public float rotatingSpeed = 50f;
+    public float snappingTime = 0.3f;
+    [Range(0.1f, 1f)] public float scrollingSpeed = 0.25f;
+    public Color lockedColor = Color.black;
+    public Color unlockColor = Color.white;
+    public Text? totalCoinsTxt;
+    public Text? characterPriceTxt;
+    public GameObject? characterPriceUI;
+    public Button? selectButon;
+    public Button? unlockButton;
+
+    internal readonly List<CharacterInfo> listCharacter = [];
+    internal CharacterInfo? currentCharacter;
+    internal CharacterInfo? lastCurrentCharacter;
+    Coroutine? rotateCR;
+
+    readonly Vector3 characterPosition = Vector3.Zero;
+    readonly Vector3 originalScale = Vector3.One;
+    readonly Vector3 originalAngles = Vector3.Zero;
+
+    Vector3 firstPos;
+    Vector3 currentPos;
+    float firstTime;
+    float currentTime;
+    internal bool isCurrentCharRotating;
+    internal bool isMoving;
+
+    readonly NumberCaption _totalCoins = new("", "");
+    readonly NumberCaption _price = new("", "");
+
+    protected override void Start()
+    {
+        var characters = CharacterManager.Instance!.characters;
+        int c = Math.Clamp(CharacterManager.Instance.SelectedIndex, 0, Math.Max(0, characters.Length - 1));
+        var rotation = QuaternionMath.Euler(originalAngles);
+        for (int i = 0; i < characters.Length; i++)
+        {
+            var copy = Instantiate(characters[i], characterPosition, rotation).GetComponent<CharacterInfo>()!;
+            copy.characterSequenceNumber = i;
+            listCharacter.Add(copy);
+            copy.transform.localScale = originalScale;
+            copy.transform.position = characterPosition + new Vector3(spaceBetweenCharacters * (i - c), 0f, 0f);
+            Tint(copy, copy.IsUnlocked ? unlockColor : lockedColor);
+        }
+        if (listCharacter.Count == 0) return;
+
+        currentCharacter = listCharacter[c];
+        currentCharacter.transform.localScale = originalScale * maxCharacterScale;
+        currentCharacter.transform.position += new Vector3(0f, 0f, movingAmount);
+        lastCurrentCharacter = null;
+        StartRotateCurrentCharacter();
+    }
+
+    // Each renderer's own material, so the templates' shared materials keep their colours.
+    static void Tint(CharacterInfo copy, Color color)
+    {
+        foreach (var renderer in copy.GetComponentsInChildren<Renderer>(includeInactive: true))
+            renderer.material!.color = color;
+    }
+
+    protected override void Update()
+    {
+        if (currentCharacter == null) return;
+        ReadDrag();
+        ShowCoinsAndPrice();
+        UpdateButtons();
+    }
+
+    void ReadDrag()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            firstPos = Input.mousePosition;
+            firstTime = Time.time;
+            isMoving = false;
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            currentPos = Input.mousePosition;
+            currentTime = Time.time;
+            float dx = firstPos.X - currentPos.X;
+            float elapsed = currentTime - firstTime;
+            // Small movements add up from the press (or the last step) until they pass the threshold.
+            if (MathF.Abs(dx) >= thresholdX && elapsed > 0f)
+            {
+                isMoving = true;
+                if (isCurrentCharRotating) StopRotateCurrentCharacter(true);
+
+                // The row follows the finger: a pointer moving left moves it towards -x.
+                var direction = dx >= 0f ? -Vector3.UnitX : Vector3.UnitX;
+                float rowSpeed = MathF.Abs(dx) / elapsed / PixelsPerRowUnit * scrollingSpeed;
+                var moveVector = direction * rowSpeed * Time.deltaTime;
+                for (int i = 0; i < listCharacter.Count; i++) MoveAndScaleCharacter(listCharacter[i].transform, moveVector);
+
+                firstPos = currentPos;
+                firstTime = currentTime;
+            }
+        }
+
+        if (Input.GetMouseButtonUp(0) && isMoving)
+        {
+            lastCurrentCharacter = currentCharacter;
+            currentCharacter = GetNearestCharacter();
+            StartCoroutine(SnappingAndRotating(characterPosition.X - currentCharacter.transform.position.X));
+        }
+    }
+
+    void ShowCoinsAndPrice()
+    {
+        _totalCoins.Show(totalCoinsTxt!, CoinManager.Instance!.Coins);
+        var centred = currentCharacter!;
+        if (centred.isFree)
+        {
+            characterPriceUI!.SetActive(false);
+        }
+        else
+        {
+            characterPriceUI!.SetActive(true);
+            _price.Show(characterPriceTxt!, centred.characterPrice);
+        }
+    }
+
+    // Until the row is let go on another character the buttons keep the state set for this one.
+    void UpdateButtons()
+    {
+        var centred = currentCharacter!;
+        if (centred == lastCurrentCharacter) return;
+        if (centred.IsUnlocked)
+        {
+            unlockButton!.gameObject.SetActive(false);
+            selectButon!.gameObject.SetActive(true);
+            return;
+        }
+        selectButon!.gameObject.SetActive(false);
+        bool affordable = CoinManager.Instance!.Coins >= centred.characterPrice;
+        unlockButton!.gameObject.SetActive(affordable);
+        unlockButton.interactable = affordable;
+    }
+
+    void MoveAndScaleCharacter(Transform charTrans, Vector3 moveVector)
+    {
+        var position = charTrans.position + moveVector;
+        float d = MathF.Abs(position.X - characterPosition.X);
+        float half = spaceBetweenCharacters * 0.5f;
+        if (d < half)
+        {
+            float k = 1f - d / half;
+            charTrans.localScale = originalScale * Mathf.Lerp(minCharacterScale, maxCharacterScale, k);
+            position.Z = characterPosition.Z + Mathf.Lerp(0f, movingAmount, k);
+        }
+        else
+        {
+            charTrans.localScale = originalScale * minCharacterScale;
+            position.Z = characterPosition.Z;
+        }
+        charTrans.position = position;
+    }
+
+    // On a tie the copy earlier in the row wins. The row has no ends: past either end the end copy is nearest.
+    CharacterInfo GetNearestCharacter()
+    {
+        var nearest = listCharacter[0];
+        float best = MathF.Abs(nearest.transform.position.X - characterPosition.X);
+        for (int i = 1; i < listCharacter.Count; i++)
+        {
+            float d = MathF.Abs(listCharacter[i].transform.position.X - characterPosition.X);
+            if (d < best)
+            {
+                best = d;
+                nearest = listCharacter[i];
+            }
+        }
+        return nearest;
+    }
+
+    // Takes snappingTime whatever the distance; the last step is shortened to land exactly.
+    IEnumerator SnappingAndRotating(float snapDistance)
+    {
+        float snapDistanceAbs = MathF.Abs(snapDistance);
+        float snapSpeed = snapDistanceAbs / snappingTime;
+        float sign = snapDistance < 0f ? -1f : 1f;
+        float movedDistance = 0f;
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.tick, true, 1f);
+
+        while (MathF.Abs(movedDistance) < snapDistanceAbs)
+        {
+            float room = MathF.Abs(snapDistanceAbs - MathF.Abs(movedDistance));
+            float step = Math.Clamp(sign * snapSpeed * Time.deltaTime, -room, room);
+            var moveVector = new Vector3(step, 0f, 0f);
+            for (int i = 0; i < listCharacter.Count; i++) MoveAndScaleCharacter(listCharacter[i].transform, moveVector);
+            movedDistance += step;
+            yield return null;
+        }
+
+        if (currentCharacter != lastCurrentCharacter || !isCurrentCharRotating)
+        {
+            if (rotateCR != null) StopCoroutine(rotateCR);
+            StartRotateCurrentCharacter();
+        }
+    }
+
+    void StartRotateCurrentCharacter()
+    {
+        if (rotateCR != null) StopCoroutine(rotateCR);
+        isCurrentCharRotating = false;
+        rotateCR = StartCoroutine(RotatingCharacter(currentCharacter!.transform));
+        isCurrentCharRotating = true;
+    }
+
+    void StopRotateCurrentCharacter(bool isResetRotation)
+    {
+        if (rotateCR != null) StopCoroutine(rotateCR);
+        rotateCR = null;
+        isCurrentCharRotating = false;
+        if (isResetRotation) StartCoroutine(ResetingCharRotation(currentCharacter!.transform));
+    }
+
+    IEnumerator RotatingCharacter(Transform charTrans)
+    {
+        while (true)
+        {
+            charTrans.eulerAngles += new Vector3(0f, rotatingSpeed * Time.deltaTime, 0f);
+            yield return null;
+        }
+    }
+
+    // Turns back through the numeric difference of the angles, not the shorter way round.
+    IEnumerator ResetingCharRotation(Transform charTrans)
+    {
+        var startAngles = charTrans.eulerAngles;
+        var endAngles = originalAngles;
+        float rotatingTime = MathF.Abs(endAngles.Y - startAngles.Y) / ResetDegreesPerSecond;
+        float t = 0f;
+        while (t < rotatingTime)
+        {
+            t += Time.deltaTime;
+            charTrans.eulerAngles = Vector3.Lerp(startAngles, endAngles, Mathf.Clamp01(t / rotatingTime));
+            yield return null;
+        }
+    }
+
+    // ---- Button handlers (bound by the scene) ----
+
+    public void UnlockBtn()
+    {
+        var centred = currentCharacter!;
+        if (!centred.Unlock()) return;
+        Tint(centred, unlockColor);
+        unlockButton!.gameObject.SetActive(false);
+        selectButon!.gameObject.SetActive(true);
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.unlock, true, 1f);
+    }
+
+    public void SelectBtn()
+    {
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.button, true, 1f);
+        CharacterManager.Instance!.SelectedIndex = currentCharacter!.characterSequenceNumber;
+        BackBtn();
+    }
+
+    public void BackBtn()
+    {
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.button, true, 1f);
+        SceneManager.LoadScene(GameplayScene);
+    }
+}

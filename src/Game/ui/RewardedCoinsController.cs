@@ -1,0 +1,52 @@
+using System.Globalization;
+using VelmoraGames;
+
+/// <summary>
+/// The coin-reward overlay: pays a reward one coin at a time with a count-up and a coin sound per
+/// coin, then turns the sunburst for a few seconds and closes itself.
+/// </summary>
+/// <remarks>
+/// Inactive except while a reward runs. The payment runs on this overlay, so closing it or leaving
+/// the scene mid-count keeps the coins paid so far and pays no more. Two rewards at once share the
+/// label and the sunburst; the first to finish closes the overlay and so ends the other.
+/// </remarks>
+public class RewardedCoinsController : MonoBehaviour
+{
+    const float CoinStepSeconds = 0.05f;
+    const float SpinSeconds = 3f;
+    const float SpinDegreesPerSecond = 100f;
+
+    public GameObject? sunbrust;
+    public Text? coinTxt;
+
+    static readonly WaitForSeconds CoinStep = new(CoinStepSeconds);
+
+    /// <summary>Pays <paramref name="coinAmount"/> coins, counting up on the overlay (nothing for 0 or less).</summary>
+    public void StartReward(int coinAmount) => StartCoroutine(Rewarding(coinAmount));
+
+    IEnumerator Rewarding(int amount)
+    {
+        var sound = SoundManager.Instance!;
+        sunbrust!.SetActive(false);
+        for (int i = 1; i <= amount; i++)
+        {
+            sound.PlaySound(sound.coin, true, 1f);
+            CoinManager.Instance!.AddCoins(1);
+            coinTxt!.text = i.ToString(CultureInfo.CurrentCulture);
+            yield return CoinStep;
+        }
+
+        sound.PlaySound(sound.rewarded, true, 1f);
+        sunbrust.SetActive(true);
+        var rays = sunbrust.GetComponent<RectTransform>()!;
+        float t = 0f;
+        do
+        {
+            float dt = Time.deltaTime;
+            t += dt;
+            rays.rotationZ += dt * SpinDegreesPerSecond;
+            yield return null;
+        } while (t < SpinSeconds);
+        gameObject.SetActive(false);
+    }
+}

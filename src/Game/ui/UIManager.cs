@@ -1,0 +1,283 @@
+using System.Globalization;
+using VelmoraGames;
+
+/// <summary>
+/// The game scene's overlay: one screen that is the title screen and the game-over screen, the
+/// running HUD, the revive offer and the coin-reward overlay. Switches the panels as the run's
+/// state changes, rewrites the HUD every frame, keeps the sound and music buttons in step with the
+/// sound service, shows the daily-reward countdown, and carries the handlers the buttons call.
+/// </summary>
+/// <remarks>
+/// Every widget field is set by the scene. The newest overlay wins (a new one destroys the scene
+/// object of an older live one). First enabled: the title layout, unless the run is a restart,
+/// where the run starts at once and the Playing state brings the HUD. Holds nothing of its own
+/// across scene loads.
+/// </remarks>
+public class UIManager : SceneController<UIManager>
+{
+    const float PanelDelaySeconds = 0.5f;
+    const float DailyRewardDelaySeconds = 0.5f;
+    const float CharacterSceneDelaySeconds = 0.5f;
+    const string CharacterScene = "Character";
+    const string RewardDueCaption = "Grap";
+
+    public GameObject? gameplayUI;
+    public Text? coinsTxt;
+    public Text? distanceTxt;
+    public Text? speedTxt;
+    public GameObject? reviveUI;
+    public Image? reviveCoverImg;
+    public GameObject? gameOverUI;
+    public Text? bestScoreTxt;
+    public Text? gameNameTxt;
+    public RawImage? shareImage;
+    public GameObject? playBtn;
+    public GameObject? restartBtn;
+    public GameObject? freeCoinsBtn;
+    public Button? dailyRewardBtn;
+    public Text? dailyRewardText;
+    public GameObject? shareBtn;
+    public GameObject? soundOnBtn;
+    public GameObject? soundOffBtn;
+    public GameObject? musicOnBtn;
+    public GameObject? musicOffBtn;
+    public RewardedCoinsController? rewardedCoinsControl;
+
+    // Names of the animator states that show and hide the two button groups.
+    public string servicesBtns_Show = "";
+    public string servicesBtns_Hide = "";
+    public string settingBtns_Hide = "";
+    public string settingBtns_Show = "";
+    public Animator? settingAnim;
+    public Animator? servicesAnim;
+
+    // The HUD texts change far less often than frames are drawn: each is rebuilt only when its value changes.
+    readonly NumberCaption _distance = new("DISTANCE: ", " M");
+    readonly NumberCaption _bestScore = new("BEST DISTANCE: ", " M");
+    readonly NumberCaption _coins = new("", "");
+    float _shownSpeed = float.NaN;
+    int _shownCountdown = -1;
+
+    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+
+    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+
+    protected override void Start()
+    {
+        if (GameManager.isRestart) return;
+
+        reviveUI!.SetActive(false);
+        gameplayUI!.SetActive(false);
+        rewardedCoinsControl!.gameObject.SetActive(false);
+        gameOverUI!.SetActive(true);
+        bestScoreTxt!.gameObject.SetActive(false);
+        shareImage!.gameObject.SetActive(false);
+        restartBtn!.SetActive(false);
+        dailyRewardBtn!.gameObject.SetActive(false);
+        freeCoinsBtn!.SetActive(false);
+        shareBtn!.SetActive(false);
+        playBtn!.SetActive(true);
+        gameNameTxt!.gameObject.SetActive(true);
+    }
+
+    void GameManager_GameStateChanged(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Playing:
+                gameplayUI!.SetActive(true);
+                gameOverUI!.SetActive(false);
+                reviveUI!.SetActive(false);
+                rewardedCoinsControl!.gameObject.SetActive(false);
+                break;
+            case GameState.Revive:
+                Invoke(ShowReviveUI, PanelDelaySeconds);
+                break;
+            case GameState.GameOver:
+                Invoke(ShowGameOverUI, PanelDelaySeconds);
+                break;
+        }
+    }
+
+    // ---- Every frame ----
+
+    protected override void Update()
+    {
+        UpdateMusicButtons();
+        UpdateMuteButtons();
+
+        var score = ScoreManager.Instance!;
+        _distance.Show(distanceTxt!, score.Score);
+        ShowSpeed(PlayerController.Instance!.MovingSpeed);
+        _bestScore.Show(bestScoreTxt!, score.BestScore);
+        _coins.Show(coinsTxt!, CoinManager.Instance!.Coins);
+        ShowDailyReward();
+    }
+
+    void UpdateMusicButtons()
+    {
+        bool off = SoundManager.Instance!.IsMusicOff();
+        musicOffBtn!.SetActive(off);
+        musicOnBtn!.SetActive(!off);
+    }
+
+    void UpdateMuteButtons()
+    {
+        bool muted = SoundManager.Instance!.IsMuted();
+        soundOnBtn!.SetActive(!muted);
+        soundOffBtn!.SetActive(muted);
+    }
+
+    void ShowSpeed(float speed)
+    {
+        if (speed.Equals(_shownSpeed)) return;
+        _shownSpeed = speed;
+        speedTxt!.text = "SPEED: " + speed.ToString("G7", CultureInfo.CurrentCulture) + " Km/h";
+    }
+
+    // Hours within the day, minutes and seconds, without leading zeros: whole days are not shown.
+    void ShowDailyReward()
+    {
+        var rewards = DailyRewardManager.Instance!;
+        if (rewards.CanRewardNow())
+        {
+            if (_shownCountdown != int.MaxValue)
+            {
+                _shownCountdown = int.MaxValue;
+                dailyRewardText!.text = RewardDueCaption;
+            }
+            dailyRewardBtn!.interactable = true;
+            return;
+        }
+
+        var left = rewards.TimeUntilNextReward;
+        int key = (left.Hours * 60 + left.Minutes) * 60 + left.Seconds;
+        if (key != _shownCountdown)
+        {
+            _shownCountdown = key;
+            dailyRewardText!.text = CountdownCaption(left);
+        }
+        dailyRewardBtn!.interactable = false;
+    }
+
+    internal static string CountdownCaption(TimeSpan left) =>
+        left.Hours.ToString(CultureInfo.CurrentCulture) + ":" +
+        left.Minutes.ToString(CultureInfo.CurrentCulture) + ":" +
+        left.Seconds.ToString(CultureInfo.CurrentCulture);
+
+    // ---- Panels ----
+
+    void ShowReviveUI()
+    {
+        reviveUI!.SetActive(true);
+        StartCoroutine(ReviveCountDown());
+    }
+
+    void ShowGameOverUI()
+    {
+        gameplayUI!.SetActive(false);
+        gameOverUI!.SetActive(true);
+        gameNameTxt!.gameObject.SetActive(false);
+        bestScoreTxt!.gameObject.SetActive(true);
+        playBtn!.SetActive(false);
+        restartBtn!.SetActive(true);
+        freeCoinsBtn!.SetActive(AdManager.Instance!.IsRewardedVideoAdReady());
+        dailyRewardBtn!.gameObject.SetActive(true);
+        shareBtn!.SetActive(true);
+        shareImage!.gameObject.SetActive(true);
+        shareImage.texture = GameManager.Instance!.LoadedScrenshot();
+    }
+
+    // The cover empties over the revive wait time; when it is empty the game is over. A button that
+    // hid the offer has decided already, so a hidden offer ends the countdown before the time-out
+    // is looked at: a revive pressed in the very last frame is never overruled by a game over.
+    IEnumerator ReviveCountDown()
+    {
+        float t = 0f;
+        while (true)
+        {
+            if (!reviveUI!.activeInHierarchy) yield break;
+            float wait = GameManager.Instance!.reviveWaitTime;
+            if (t >= wait)
+            {
+                reviveUI.SetActive(false);
+                GameManager.Instance.GameOver();
+                yield break;
+            }
+            t += Time.deltaTime;
+            reviveCoverImg!.fillAmount = 1f - Mathf.Clamp01(t / wait);
+            yield return null;
+        }
+    }
+
+    IEnumerator RewardingCoins(float delay, int coins)
+    {
+        yield return new WaitForSeconds(delay);
+        rewardedCoinsControl!.gameObject.SetActive(true);
+        rewardedCoinsControl.StartReward(coins);
+    }
+
+    /// <summary>Opens the coin-reward overlay after <paramref name="delay"/> seconds and pays <paramref name="coins"/>.</summary>
+    public void StartReward(float delay, int coins) => StartCoroutine(RewardingCoins(delay, coins));
+
+    // ---- Button handlers (bound by the scene) ----
+
+    public void PlayBtn() => GameManager.Instance!.PlayingGame();
+
+    public void RestartBtn(float delay) => GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, delay);
+
+    public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, CharacterSceneDelaySeconds);
+
+    public void SettingBtn()
+    {
+        servicesAnim!.Play(servicesBtns_Hide);
+        settingAnim!.Play(settingBtns_Show);
+    }
+
+    public void BackBtn()
+    {
+        settingAnim!.Play(settingBtns_Hide);
+        servicesAnim!.Play(servicesBtns_Show);
+    }
+
+    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
+
+    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
+
+    public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);
+
+    public void FacebookShareBtn() => ShareManager.Instance!.FacebookShare();
+
+    public void NativeShareBtn() => ShareManager.Instance!.NativeShare();
+
+    public void DailyRewardBtn()
+    {
+        var rewards = DailyRewardManager.Instance!;
+        rewards.ResetNextRewardTime();
+        StartCoroutine(RewardingCoins(DailyRewardDelaySeconds, rewards.GetRandomReward()));
+    }
+
+    public void FreeCoinsBtn()
+    {
+        freeCoinsBtn!.SetActive(false);
+        AdManager.Instance!.ShowRewardedVideoAd();
+    }
+
+    public void ReviveBtn()
+    {
+        reviveUI!.SetActive(false);
+        AdManager.Instance!.ShowRewardedVideoAd();
+    }
+
+    public void SkipBtn()
+    {
+        reviveUI!.SetActive(false);
+        GameManager.Instance!.GameOver();
+    }
+
+    public void PlayButtonSound()
+    {
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.button, true, 1f);
+    }
+}

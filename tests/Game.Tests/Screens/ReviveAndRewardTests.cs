@@ -1,0 +1,136 @@
+using VelmoraGames;
+
+namespace Tiltway.Game.Tests.Screens;
+
+public class ReviveAndRewardTests
+{
+    public enum Press { Nothing, Skip, Revive }
+
+    /// <summary>When the button is pressed: seconds after the offer opens, or in the frame its cover runs empty.</summary>
+    public const float WhenTheCoverIsEmpty = -1f;
+
+    public static TheoryData<Press, float, bool> Endings => new()
+    {
+        { Press.Nothing, 0f, true },
+        { Press.Skip, 1f, true },
+        { Press.Revive, 1f, false },
+        { Press.Revive, WhenTheCoverIsEmpty, false },
+        { Press.Skip, WhenTheCoverIsEmpty, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void The_revive_offer_ends_in_at_most_one_game_over(Press press, float at, bool gameOver)
+    {
+        using var o = new OverlayRun(new() { RewardedVideoReady = true });
+        o.Run.PlayAndDie();
+        Assert.Equal(GameState.Revive, GameManager.Instance!.GameState);
+        var ui = o.Ui;
+        var output = SoundManager.Instance!.AudioOutput;
+        int Stops() => o.Run.Audio.Calls.Count(c => c.Kind == AudioCallKind.Stop && c.Source == output);
+
+        o.StepSeconds(0.5f);
+        Assert.True(On(ui.reviveUI));
+        float first = ui.reviveCoverImg!.fillAmount;
+        o.Step();
+        Assert.Equal(1f / 240f, first - ui.reviveCoverImg.fillAmount, 4);
+
+        int framesOpen = 1;
+        if (press == Press.Nothing)
+        {
+            while (On(ui.reviveUI) && framesOpen < 600) { o.Step(); framesOpen++; }
+            Assert.InRange(framesOpen * o.Host.FrameTime, 3.95f, 4.1f);
+        }
+        else
+        {
+            if (at == WhenTheCoverIsEmpty) while (ui.reviveCoverImg.fillAmount > 0f) o.Step();
+            else o.StepSeconds(at);
+            Assert.True(On(ui.reviveUI));
+            if (press == Press.Skip) ui.SkipBtn();
+            else ui.ReviveBtn();
+            Assert.False(On(ui.reviveUI));
+        }
+        o.StepSeconds(6f);
+
+        // Each game over stops the music once more after the revive offer's own stop.
+        Assert.Equal(gameOver ? 2 : 1, Stops());
+        Assert.Equal(gameOver ? GameState.GameOver : GameState.Revive, GameManager.Instance.GameState);
+        Assert.Equal(gameOver, On(ui.restartBtn));
+        Assert.False(On(ui.reviveUI));
+    }
+
+    [Fact]
+    public void A_video_watched_from_the_revive_offer_brings_the_hud_back()
+    {
+        using var o = new OverlayRun(new() { RewardedVideoReady = true });
+        o.Run.PlayAndDie();
+        o.StepSeconds(1f);
+        o.Ui.ReviveBtn();
+
+        GameManager.Instance!.SetContinueGame();
+        o.Step();
+
+        Assert.True(On(o.Ui.gameplayUI));
+        Assert.False(On(o.Ui.reviveUI) || On(o.Ui.gameOverUI));
+    }
+
+    [Fact]
+    public void A_daily_reward_of_50_is_paid_coin_by_coin_then_the_sunburst_turns_and_the_overlay_closes()
+    {
+        using var o = new OverlayRun(rewardCoins: 50);
+        var paid = new List<int>();
+        void Record(int coins) => paid.Add(coins);
+        CoinManager.CoinsUpdated += Record;
+        try
+        {
+            o.Ui.DailyRewardBtn();
+            o.StepSeconds(0.45f);
+            Assert.False(On(o.Reward));
+            o.StepSeconds(0.1f);
+            Assert.True(On(o.Reward));
+            Assert.False(On(o.Reward.sunbrust));
+
+            int frames = 0;
+            while (!On(o.Reward.sunbrust) && frames < 600) { o.Step(); frames++; }
+            Assert.InRange(frames * o.Host.FrameTime, 2.4f, 2.6f);
+            Assert.Equal(Enumerable.Range(1, 50), paid);
+            Assert.Equal("50", o.Reward.coinTxt!.text);
+            Assert.Equal(50, o.Run.Audio.OneShotCount(o.Run.CoinClip));
+            Assert.Equal(1, o.Run.Audio.OneShotCount(o.RewardedClip));
+
+            frames = 0;
+            while (On(o.Reward) && frames < 600) { o.Step(); frames++; }
+            Assert.InRange(frames * o.Host.FrameTime, 2.95f, 3.1f);
+            Assert.InRange(o.Reward.sunbrust!.GetComponent<RectTransform>()!.rotationZ, 298f, 304f);
+            Assert.Equal(50, CoinManager.Instance!.Coins);
+            Assert.Equal(50, PlayerPrefs.GetInt(CoinManager.PPK_COINS, 0));
+        }
+        finally
+        {
+            CoinManager.CoinsUpdated -= Record;
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_screen_halfway_through_a_count_keeps_what_was_paid_and_pays_no_more()
+    {
+        using var o = new OverlayRun();
+        o.Ui.StartReward(0f, 60);
+        o.StepSeconds(1.5f);
+        int paidBeforeLeaving = CoinManager.Instance!.Coins;
+        Assert.InRange(paidBeforeLeaving, 28, 32);
+
+        o.Ui.RestartBtn(0f);
+        o.StepSeconds(0.1f);
+        int paid = CoinManager.Instance.Coins;
+        o.StepSeconds(3f);
+
+        Assert.InRange(paid, paidBeforeLeaving, paidBeforeLeaving + 1);
+        Assert.Equal(paid, CoinManager.Instance.Coins);
+        Assert.Equal(paid, PlayerPrefs.GetInt(CoinManager.PPK_COINS, 0));
+        Assert.Equal(paid, o.Run.Audio.OneShotCount(o.Run.CoinClip));
+    }
+
+    static bool On(GameObject? go) => go!.activeSelf;
+    static bool On(Component? c) => c!.gameObject.activeSelf;
+}
