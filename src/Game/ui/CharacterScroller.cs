@@ -165,7 +165,7 @@ public class CharacterScroller : MonoBehaviour
         unlockButton.interactable = affordable;
     }
 
-    void MoveAndScaleCharacter(Transform charTrans, Vector3 moveVector)
+    internal void MoveAndScaleCharacter(Transform charTrans, Vector3 moveVector)
     {
         var position = charTrans.position + moveVector;
         float d = MathF.Abs(position.X - characterPosition.X);
@@ -185,7 +185,7 @@ public class CharacterScroller : MonoBehaviour
     }
 
     // On a tie the copy earlier in the row wins. The row has no ends: past either end the end copy is nearest.
-    CharacterInfo GetNearestCharacter()
+    internal CharacterInfo GetNearestCharacter()
     {
         var nearest = listCharacter[0];
         float best = MathF.Abs(nearest.transform.position.X - characterPosition.X);
