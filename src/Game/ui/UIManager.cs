@@ -17,8 +17,9 @@ public class UIManager : SceneController<UIManager>
 {
     const float PanelDelaySeconds = 0.5f;
     const float DailyRewardDelaySeconds = 0.5f;
-    const float CharacterSceneDelaySeconds = 0.5f;
+    const float OtherSceneDelaySeconds = 0.5f;
     const string CharacterScene = "Character";
+    const string SignInScene = "SignIn";
     const string RewardDueCaption = "Grap";
 
     public GameObject? gameplayUI;
@@ -226,7 +227,10 @@ public class UIManager : SceneController<UIManager>
 
     public void RestartBtn(float delay) => GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, delay);
 
-    public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, CharacterSceneDelaySeconds);
+    public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, OtherSceneDelaySeconds);
+
+    /// <summary>Opens the sign-in screen, as the character button opens the character screen.</summary>
+    public void SignInBtn() => GameManager.Instance!.LoadScene(SignInScene, OtherSceneDelaySeconds);
 
     public void SettingBtn()
     {
