@@ -3,10 +3,14 @@
 
 Each character is a few convex parts, flat shaded (every face has its own vertices and normal) and
 coloured per vertex, so a white material shows the colours and the character screen's tint (black
-for a locked character) darkens them all. They stand about 7 units tall, centred on the origin with
-their base at y = -3.5, facing +z like the runner."""
+for a locked character) darkens them all. They are drawn 7 units tall and written at a seventh of
+that: one unit tall, centred on the origin with the base at y = -0.5, facing +z like the runner,
+which the game scene scales up."""
 import json
 import math
+
+# Shapes are drawn 7 units tall; the files hold them one unit tall.
+SCALE = 1 / 7
 
 
 def normalized(v):
@@ -39,7 +43,7 @@ class Mesh:
             n = [-c for c in n]
         first = len(self.vertices)
         for p in points:
-            self.vertices.append([round(c, 4) for c in p])
+            self.vertices.append([round(c * SCALE, 4) for c in p])
             self.normals.append([round(c, 4) for c in n])
             self.colors.append(color)
         for k in range(1, len(points) - 1):

@@ -319,17 +319,22 @@ write("GameUI.json", game_ui(),
 
 CS = ("Canvas", "CharacterScroller")
 
+# The characters are one unit tall (the game scene scales the runner up), so the row is laid out
+# at an eighth of the scroller's own distances, and a drag moves it a little slower per pixel.
+ROW = {"minCharacterScale": 1, "maxCharacterScale": 1.5, "spaceBetweenCharacters": 1.875, "movingAmount": 0.25,
+       "thresholdX": 5, "rotatingSpeed": 50, "snappingTime": 0.3, "scrollingSpeed": 0.125}
+
 
 def character_scene():
     ui = {"name": "Canvas", "components": {
         "RectTransform": {}, "Canvas": {},
-        "CharacterScroller": {
+        "CharacterScroller": dict(ROW, **{
             "totalCoinsTxt": {"ref": "Canvas/Top/Coins"},
             "characterPriceTxt": {"ref": "Canvas/Price/Amount"},
             "characterPriceUI": {"ref": "Canvas/Price"},
             "selectButon": {"ref": "Canvas/Select"},
             "unlockButton": {"ref": "Canvas/Unlock"},
-        }},
+        })},
         "children": [
             node("Top", rect((0.5, 1), (1000, 150), (0, -40), pivot=(0.5, 1)), {}, [
                 button("Back", rect((0, 0.5), (ROUND, ROUND), (ROUND / 2, 0)), SLATE, calls(CS, "BackBtn"), "Circle",
@@ -354,11 +359,11 @@ def character_scene():
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
         ]}
-    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 6, -62], "rotation": [4, 0, 0],
-              "components": {"Camera": {"fieldOfView": 40, "nearClipPlane": 1, "farClipPlane": 400}}}
+    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0.7, -7.8], "rotation": [4, 0, 0],
+              "components": {"Camera": {"fieldOfView": 40, "nearClipPlane": 0.1, "farClipPlane": 100}}}
     light = {"name": "Sun", "rotation": [50, -30, 0],
              "components": {"Light": {"intensity": 1.1, "shadows": "Soft", "shadowStrength": 0.5}}}
-    pedestal = {"name": "Pedestal", "position": [0, -4.2, 2], "scale": [16, 1.2, 16], "components": {
+    pedestal = {"name": "Pedestal", "position": [0, -0.6, 0.25], "scale": [2, 0.15, 2], "components": {
         "MeshFilter": {"sharedMesh": {"asset": "mesh:cylinder"}},
         "MeshRenderer": {"sharedMaterial": {"asset": "material:Pedestal"}}}}
     return {"objects": [{"instance": "Services"}, camera, light, pedestal, ui]}
