@@ -10,6 +10,7 @@ public static class Program
     {
         ["engine"] = EngineBench.Run,
         ["settings"] = SettingsBench.Run,
+        ["obstacles"] = ObstacleBench.Run,
     };
 
     public static int Main(string[] args)
