@@ -359,11 +359,11 @@ def character_scene():
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
         ]}
-    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0.7, -7.8], "rotation": [4, 0, 0],
+    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0.75, -9.2], "rotation": [4, 0, 0],
               "components": {"Camera": {"fieldOfView": 40, "nearClipPlane": 0.1, "farClipPlane": 100}}}
     light = {"name": "Sun", "rotation": [50, -30, 0],
              "components": {"Light": {"intensity": 1.1, "shadows": "Soft", "shadowStrength": 0.5}}}
-    pedestal = {"name": "Pedestal", "position": [0, -0.6, 0.25], "scale": [2, 0.15, 2], "components": {
+    pedestal = {"name": "Pedestal", "position": [0, -0.9, 0.25], "scale": [2, 0.15, 2], "components": {
         "MeshFilter": {"sharedMesh": {"asset": "mesh:cylinder"}},
         "MeshRenderer": {"sharedMaterial": {"asset": "material:Pedestal"}}}}
     return {"objects": [{"instance": "Services"}, camera, light, pedestal, ui]}
