@@ -176,6 +176,12 @@ public sealed class InputState
             if (_held[i] || _pressed[i]) _hiddenFromGame[i] = true;
     }
 
+    /// <summary>A press that belongs to the platform (it began on a docked strip): the game sees nothing of it until it is let go.</summary>
+    internal void HideFromGame(KeyCode key)
+    {
+        if (Valid(key) && (_held[(int)key] || _pressed[(int)key])) _hiddenFromGame[(int)key] = true;
+    }
+
     /// <summary>The last overlay closed: keys still held stay hidden from the game until released.</summary>
     internal void Release() => _captured = false;
 }

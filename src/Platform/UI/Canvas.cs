@@ -20,20 +20,28 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The overlay that owns this canvas, or null for the game's own canvases.</summary>
     [NonSerialized] internal Overlay? overlay;
+    /// <summary>The docked strip that owns this canvas, or null.</summary>
+    [NonSerialized] internal ScreenStrip? strip;
     [NonSerialized] internal long enableSequence;
+
+    /// <summary>The canvas belongs to the platform (an overlay or a strip), not to the game.</summary>
+    internal bool isPlatform => overlay != null || strip != null;
 
     /// <summary>Screen pixels per reference unit at the current screen size.</summary>
     public float scaleFactor => ScaleFor(gameObject.world.ScreenWidth, gameObject.world.ScreenHeight);
 
-    /// <summary>The canvas area in screen pixels (the whole screen when expanding).</summary>
+    /// <summary>The canvas area in screen pixels: the game's area (the screen less any docked strips)
+    /// when expanding, the fitted reference area when letterboxing.</summary>
     public Rect pixelRect
     {
         get
         {
             var world = gameObject.world;
             int w = world.ScreenWidth, h = world.ScreenHeight;
+            var area = AreaFor(w, h);
             var size = SizeFor(w, h) * ScaleFor(w, h);
-            return new Rect((w - size.X) * 0.5f, (h - size.Y) * 0.5f, size.X, size.Y);
+            var centre = area.center;
+            return new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
         }
     }
 
@@ -51,25 +59,38 @@ public sealed class Canvas : Behaviour
 
     public bool isRootCanvas => rootCanvas == this;
 
+    /// <summary>Where on the screen (pixels) the canvas lays out: the whole screen for an overlay, the band
+    /// of a strip, and for the game's canvases the screen less the docked strips.</summary>
+    internal Rect AreaFor(int screenWidth, int screenHeight)
+    {
+        if (overlay != null) return new Rect(0f, 0f, screenWidth, screenHeight);
+        var layer = gameObject.world.Overlays;
+        return strip != null ? layer.StripArea(strip, screenWidth, screenHeight) : layer.GameArea(screenWidth, screenHeight);
+    }
+
     internal float ScaleFor(int screenWidth, int screenHeight)
     {
+        var area = AreaFor(screenWidth, screenHeight);
         float rw = referenceResolution.X > 0f ? referenceResolution.X : DefaultReferenceResolution.X;
         float rh = referenceResolution.Y > 0f ? referenceResolution.Y : DefaultReferenceResolution.Y;
-        return MathF.Max(1e-4f, MathF.Min(screenWidth / rw, screenHeight / rh));
+        return MathF.Max(1e-4f, MathF.Min(area.width / rw, area.height / rh));
     }
 
     /// <summary>Size of the canvas area in reference units.</summary>
     internal Vector2 SizeFor(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.Letterbox) return referenceResolution;
+        var area = AreaFor(screenWidth, screenHeight);
         float s = ScaleFor(screenWidth, screenHeight);
-        return new Vector2(screenWidth / s, screenHeight / s);
+        return new Vector2(area.width / s, area.height / s);
     }
 
-    /// <summary>From canvas space (origin at the centre, reference units) to screen pixels.</summary>
-    internal Matrix3x2 ToScreen(int screenWidth, int screenHeight) =>
-        Matrix3x2.CreateScale(ScaleFor(screenWidth, screenHeight)) *
-        Matrix3x2.CreateTranslation(screenWidth * 0.5f, screenHeight * 0.5f);
+    /// <summary>From canvas space (origin at the centre of its area, reference units) to screen pixels.</summary>
+    internal Matrix3x2 ToScreen(int screenWidth, int screenHeight)
+    {
+        var centre = AreaFor(screenWidth, screenHeight).center;
+        return Matrix3x2.CreateScale(ScaleFor(screenWidth, screenHeight)) * Matrix3x2.CreateTranslation(centre.X, centre.Y);
+    }
 
     /// <summary>The canvas area in its own space: centred on the origin.</summary>
     internal Rect LocalRect(int screenWidth, int screenHeight)

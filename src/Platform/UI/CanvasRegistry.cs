@@ -15,12 +15,12 @@ internal sealed class CanvasRegistry
 
     public void Remove(Canvas canvas) => _enabled.Remove(canvas);
 
-    /// <summary>The game's root canvases (overlays excluded), lowest sorting order first, ties in enabling order.</summary>
+    /// <summary>The game's root canvases (overlays and strips excluded), lowest sorting order first, ties in enabling order.</summary>
     public List<Canvas> GameRootsInDrawOrder()
     {
         _sorted.Clear();
         foreach (var c in _enabled)
-            if (c.overlay == null && !c.destroyed && c.isRootCanvas) _sorted.Add(c);
+            if (!c.isPlatform && !c.destroyed && c.isRootCanvas) _sorted.Add(c);
         for (int i = 1; i < _sorted.Count; i++)
         {
             var item = _sorted[i];

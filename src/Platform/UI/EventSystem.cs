@@ -5,12 +5,13 @@ namespace Tiltway.Platform;
 /// </summary>
 /// <remarks>
 /// Each frame it lays out the top layer (the top platform overlay if one is open, else the game's
-/// canvases), finds the topmost raycast target under the pointer (highest canvas sorting order, then
+/// canvases with the docked strips above them), finds the topmost raycast target under the pointer (highest canvas sorting order, then
 /// later in the hierarchy), and hands the pointer to the button or field that target belongs to:
 /// hover, press, and a click when a press and its release both land on the same interactable widget.
 /// A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
 /// interactable widgets in reading order; Enter or Space presses the focused button. Then the open
-/// overlays get their input and update. Nothing is allocated in a steady frame.
+/// overlays get their input and update. A press that begins on a docked strip belongs to the strip:
+/// its widgets see it through to the release, the game never does. Nothing is allocated in a steady frame.
 /// </remarks>
 public sealed class EventSystem
 {
@@ -21,6 +22,7 @@ public sealed class EventSystem
     Selectable? _selected;
     Overlay? _layerOwner;
     bool _pointerOverUi;
+    bool _pressOnStrip;
 
     internal EventSystem(World world)
     {
@@ -76,7 +78,9 @@ public sealed class EventSystem
         }
         bool raw = top != null;
         BuildLayout();
-        ProcessPointer(raw);
+        bool stripPress = !raw && TrackStripPress();
+        ProcessPointer(raw || stripPress);
+        if (stripPress && !_world.InputState.IsHeld(KeyCode.Mouse0)) _pressOnStrip = false;
         ProcessKeyboard(raw);
         overlays.Deliver(_world.InputState, _world.Time.unscaledDeltaTime);
     }
@@ -85,13 +89,29 @@ public sealed class EventSystem
     {
         _layout.Clear();
         int w = _world.ScreenWidth, h = _world.ScreenHeight;
-        if (_world.Overlays.Top is { canvas: { } overlayCanvas })
+        var overlays = _world.Overlays;
+        if (overlays.Top is { canvas: { } overlayCanvas })
         {
             _layout.AddCanvas(overlayCanvas, 1, w, h);
             return;
         }
         var roots = _world.Canvases.GameRootsInDrawOrder();
         for (int i = 0; i < roots.Count; i++) _layout.AddCanvas(roots[i], 0, w, h);
+        for (int i = 0; i < overlays.StripCount; i++)
+            if (overlays.Strip(i).canvas is { } stripCanvas) _layout.AddCanvas(stripCanvas, 0, w, h);
+    }
+
+    // A primary press that begins on a strip is hidden from the game at once, before any Update reads it,
+    // and the UI reads it raw until it is let go, so the strip's own widgets still get their click.
+    bool TrackStripPress()
+    {
+        var input = _world.InputState;
+        if (input.WasPressed(KeyCode.Mouse0))
+        {
+            _pressOnStrip = input.pointerPresent && _world.Overlays.StripAt(input.pointerPosition) != null;
+            if (_pressOnStrip) input.HideFromGame(KeyCode.Mouse0);
+        }
+        return _pressOnStrip;
     }
 
     void ProcessPointer(bool raw)

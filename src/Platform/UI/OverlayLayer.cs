@@ -1,16 +1,21 @@
 namespace Tiltway.Platform;
 
 /// <summary>
-/// The stack of open platform overlays, drawn above the game's canvases, the last opened on top.
-/// While any is open the game's input is captured (see <see cref="InputState"/>).
+/// The platform's screens above the game: the stack of open full-screen overlays, the last opened on
+/// top, and the strips docked to the screen's edges. While any overlay is open the game's input is
+/// captured (see <see cref="InputState"/>); strips take only the presses that begin on them.
 /// </summary>
 public sealed class OverlayLayer
 {
     /// <summary>Sorting order given to overlay canvases, above any game canvas in practice.</summary>
     public const int SortingOrder = 30000;
 
+    /// <summary>Sorting order given to strip canvases: above the game's canvases, below the overlays.</summary>
+    public const int StripSortingOrder = 20000;
+
     readonly World _world;
     readonly List<Overlay> _open = new(4);
+    readonly List<ScreenStrip> _strips = new(2);
 
     internal OverlayLayer(World world) => _world = world;
 
@@ -19,6 +24,10 @@ public sealed class OverlayLayer
     /// <summary>Open overlays, bottom first.</summary>
     public Overlay this[int index] => _open[index];
     public Overlay? Top => _open.Count > 0 ? _open[^1] : null;
+
+    /// <summary>Docked strips, in the order they were docked.</summary>
+    public int StripCount => _strips.Count;
+    public ScreenStrip Strip(int index) => _strips[index];
 
     /// <summary>Opens an overlay on top of the others and builds its widgets.</summary>
     public void Open(Overlay overlay)
@@ -32,19 +41,12 @@ public sealed class OverlayLayer
         _world.InputState.Capture();
         try
         {
-            _world.BuildTogether(() =>
+            MakeRoot($"[Overlay] {overlay.GetType().Name}", SortingOrder + _open.Count, overlay.ReferenceResolution, c =>
             {
-                var root = new GameObject($"[Overlay] {overlay.GetType().Name}");
-                Component.DontDestroyOnLoad(root);
-                var canvas = root.AddComponent<Canvas>();
-                canvas.overlay = overlay;
-                canvas.sortingOrder = SortingOrder + _open.Count;
-                canvas.referenceResolution = overlay.ReferenceResolution;
-                var rect = root.AddComponent<RectTransform>();
-                overlay.root = root;
-                overlay.canvas = canvas;
-                overlay.CallBuild(rect);
-            });
+                c.overlay = overlay;
+                overlay.root = c.gameObject;
+                overlay.canvas = c;
+            }, overlay.CallBuild);
         }
         catch
         {
@@ -59,16 +61,89 @@ public sealed class OverlayLayer
         if (overlay.layer != this) return;
         _open.Remove(overlay);
         overlay.layer = null;
-        if (overlay.root is { } root && root.IsAlive())
-        {
-            root.SetActive(false);
-            Component.Destroy(root);
-        }
+        TakeDown(overlay.root);
         overlay.root = null;
         overlay.canvas = null;
         if (_open.Count == 0) _world.InputState.Release();
         try { overlay.CallClosed(); }
         catch (Exception e) { _world.ReportException(null, $"closing the overlay {overlay.GetType().Name}", e); }
+    }
+
+    /// <summary>Docks a strip to its edge, inside any strips already there, and builds its widgets.</summary>
+    public void Dock(ScreenStrip strip)
+    {
+        ArgumentNullException.ThrowIfNull(strip);
+        if (strip.isDocked) throw new InvalidOperationException($"The strip {strip.GetType().Name} is already docked.");
+        _world.MakeCurrent();
+        strip.layer = this;
+        _strips.Add(strip);
+        try
+        {
+            MakeRoot($"[Strip] {strip.GetType().Name}", StripSortingOrder + _strips.Count, strip.ReferenceResolution, c =>
+            {
+                c.strip = strip;
+                strip.root = c.gameObject;
+                strip.canvas = c;
+            }, strip.CallBuild);
+        }
+        catch
+        {
+            Undock(strip);
+            throw;
+        }
+    }
+
+    /// <summary>Takes a strip off its edge; the strips inside it move out to close the gap.</summary>
+    public void Undock(ScreenStrip strip)
+    {
+        if (strip.layer != this) return;
+        _strips.Remove(strip);
+        strip.layer = null;
+        TakeDown(strip.root);
+        strip.root = null;
+        strip.canvas = null;
+        try { strip.CallUndocked(); }
+        catch (Exception e) { _world.ReportException(null, $"undocking the strip {strip.GetType().Name}", e); }
+    }
+
+    /// <summary>The part of the screen (pixels, bottom-left origin) that the strips leave to the game's canvases.</summary>
+    public Rect GameArea(int screenWidth, int screenHeight)
+    {
+        float bottom = 0f, top = 0f;
+        for (int i = 0; i < _strips.Count; i++)
+        {
+            float h = _strips[i].HeightInPixels(screenHeight, _world.ScreenScale);
+            if (_strips[i].edge == ScreenEdge.Bottom) bottom += h;
+            else top += h;
+        }
+        float height = MathF.Max(0f, screenHeight - bottom - top);
+        return new Rect(0f, MathF.Min(bottom, screenHeight), screenWidth, height);
+    }
+
+    /// <summary>The band a docked strip covers (pixels, bottom-left origin).</summary>
+    public Rect StripArea(ScreenStrip strip, int screenWidth, int screenHeight)
+    {
+        float offset = 0f;
+        for (int i = 0; i < _strips.Count; i++)
+        {
+            var s = _strips[i];
+            float h = s.HeightInPixels(screenHeight, _world.ScreenScale);
+            if (s == strip)
+                return strip.edge == ScreenEdge.Bottom
+                    ? new Rect(0f, offset, screenWidth, h)
+                    : new Rect(0f, screenHeight - offset - h, screenWidth, h);
+            if (s.edge == strip.edge) offset += h;
+        }
+        return default;
+    }
+
+    /// <summary>The docked strip whose band holds the screen point, or null.</summary>
+    public ScreenStrip? StripAt(Vector2 screenPoint)
+    {
+        int w = _world.ScreenWidth, h = _world.ScreenHeight;
+        for (int i = 0; i < _strips.Count; i++)
+            if (StripArea(_strips[i], w, h).Contains(screenPoint)) return _strips[i];
+        return null;
     }
 
     /// <summary>Input to the top overlay, then an update to every open one (an overlay may close meanwhile).</summary>
@@ -82,6 +157,30 @@ public sealed class OverlayLayer
             if (i >= _open.Count || _open[i].openedFrame == frame) continue;
             Guard(_open[i], input, unscaledDeltaTime, isInput: false);
         }
+    }
+
+    // A root that survives scene loads, holding a canvas and the RectTransform the widgets are built under;
+    // the owner learns its root and canvas before its widgets are built.
+    void MakeRoot(string name, int sortingOrder, Vector2 referenceResolution, Action<Canvas> attach, Action<RectTransform> build)
+    {
+        _world.BuildTogether(() =>
+        {
+            var root = new GameObject(name);
+            Component.DontDestroyOnLoad(root);
+            var canvas = root.AddComponent<Canvas>();
+            canvas.sortingOrder = sortingOrder;
+            canvas.referenceResolution = referenceResolution;
+            var rect = root.AddComponent<RectTransform>();
+            attach(canvas);
+            build(rect);
+        });
+    }
+
+    static void TakeDown(GameObject? root)
+    {
+        if (root is null || !root.IsAlive()) return;
+        root.SetActive(false);
+        Component.Destroy(root);
     }
 
     void Guard(Overlay overlay, InputState input, float dt, bool isInput)

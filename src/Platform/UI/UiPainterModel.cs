@@ -4,7 +4,7 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// What the UI looks like this frame, as plain data for a painter: every visible widget of the game's
-/// canvases in draw order, then those of each open overlay. The painter keeps one model and calls
+/// canvases in draw order, then those of the docked strips, then those of each open overlay. The painter keeps one model and calls
 /// <see cref="Collect"/> once per drawn frame; nothing is allocated once the lists have grown.
 /// </summary>
 public sealed class UiPainterModel
@@ -23,8 +23,10 @@ public sealed class UiPainterModel
         var roots = world.Canvases.GameRootsInDrawOrder();
         for (int i = 0; i < roots.Count; i++) _layout.AddCanvas(roots[i], 0, w, h);
         var overlays = world.Overlays;
+        for (int i = 0; i < overlays.StripCount; i++)
+            if (overlays.Strip(i).canvas is { } c) _layout.AddCanvas(c, 0, w, h);
         for (int i = 0; i < overlays.Count; i++)
-            if (overlays[i].canvas is { } c) _layout.AddCanvas(c, i + 1, w, h);
+            if (overlays[i].canvas is { } oc) _layout.AddCanvas(oc, i + 1, w, h);
 
         float now = world.Time.unscaledTime;
         var nodes = _layout.nodes;
