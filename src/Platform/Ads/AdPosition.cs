@@ -1,0 +1,8 @@
+namespace Tiltway.Platform;
+
+/// <summary>Where a mobile network banner is placed.</summary>
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}
