@@ -2,8 +2,9 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// The load and show cycle of one full-screen ad of the simulated mobile network, safe across its
-/// threads: idle, loading (until the latency has passed), loaded, showing (until closed), and idle
-/// again; or destroyed, after which nothing more happens and no event comes.
+/// threads: idle, loading (until the latency has passed), loaded (until shown, or until it expires as
+/// loaded ads do), showing (until closed), and idle again; or destroyed, after which nothing more happens
+/// and no event comes.
 /// </summary>
 internal sealed class FullScreenAdLoad(SimulatedMobileAdNetwork network, string what)
 {
@@ -25,8 +26,12 @@ internal sealed class FullScreenAdLoad(SimulatedMobileAdNetwork network, string 
     void Finish(int generation, string adUnitId)
     {
         if (generation != Volatile.Read(ref _generation) || Volatile.Read(ref _state) != Loading) return;
-        int next = network.Fills(adUnitId, what) ? Loaded : Idle;
-        Interlocked.CompareExchange(ref _state, next, Loading);
+        bool filled = network.Fills(adUnitId, what);
+        if (Interlocked.CompareExchange(ref _state, filled ? Loaded : Idle, Loading) != Loading || !filled) return;
+        network.AfterLifetime(() =>
+        {
+            if (generation == Volatile.Read(ref _generation)) Interlocked.CompareExchange(ref _state, Idle, Loaded);
+        });
     }
 
     /// <summary>

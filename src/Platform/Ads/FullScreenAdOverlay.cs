@@ -51,6 +51,9 @@ public sealed class FullScreenAdOverlay : Overlay
 
     public bool IsRewarded => _rewarded;
 
+    /// <summary>The badge in its corner: "Ad", or "Test ad" from a network in test mode.</summary>
+    public string Badge => _badge;
+
     /// <summary>Real seconds it has been on screen.</summary>
     public float Elapsed { get; private set; }
 

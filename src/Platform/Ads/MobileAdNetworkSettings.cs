@@ -9,6 +9,9 @@ public sealed record MobileAdNetworkSettings
     /// <summary>Share of loads that get an ad, 0 to 1; the rest fail to fill.</summary>
     public float FillRate { get; init; } = 1f;
 
+    /// <summary>How long a loaded ad stays fit to show; after that it is gone and must be loaded again.</summary>
+    public float LoadedAdLifetime { get; init; } = 3600f;
+
     /// <summary>Length of a rewarded video: the reward is earned only by watching it to its end.</summary>
     public float RewardedVideoLength { get; init; } = 5f;
 

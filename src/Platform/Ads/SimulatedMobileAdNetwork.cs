@@ -31,6 +31,7 @@ public sealed class SimulatedMobileAdNetwork : IMobileAdNetwork
         {
             LoadLatency = MathF.Max(0f, settings.LoadLatency),
             FillRate = Math.Clamp(settings.FillRate, 0f, 1f),
+            LoadedAdLifetime = MathF.Max(0f, settings.LoadedAdLifetime),
         };
         _fill = new Random(Settings.FillSeed);
         _frameLoopThread = Environment.CurrentManagedThreadId;
@@ -66,6 +67,9 @@ public sealed class SimulatedMobileAdNetwork : IMobileAdNetwork
 
     /// <summary>Calls <paramref name="action"/> on the network's thread once a load's latency has passed.</summary>
     internal void AfterLatency(Action action) => _scheduler.Schedule(Settings.LoadLatency, action);
+
+    /// <summary>Calls <paramref name="action"/> on the network's thread when a loaded ad expires.</summary>
+    internal void AfterLifetime(Action action) => _scheduler.Schedule(Settings.LoadedAdLifetime, action);
 
     /// <summary>Raises an event on the network's thread.</summary>
     internal void Raise(Action raise) => _scheduler.Schedule(0f, raise);

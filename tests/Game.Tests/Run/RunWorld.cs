@@ -1,3 +1,4 @@
+using Tiltway.Game.Tests.Ads;
 using VelmoraGames;
 
 namespace Tiltway.Game.Tests.Run;
@@ -23,6 +24,9 @@ sealed class RunWorld : IDisposable
         /// <summary>Coins on each segment template, on the middle line, spread along it.</summary>
         public int CoinsPerSegment;
         public bool RewardedVideoReady;
+        /// <summary>Puts the ad service and its adapters on the services object. By default: the placement
+        /// adapter on a scripted network whose rewarded video is ready as <see cref="RewardedVideoReady"/> says.</summary>
+        public Action<GameObject>? AddAds;
         /// <summary>Distance from the player back to the recycler's volume; 0 leaves the recycler out.</summary>
         public float RecyclerBehind = 250f;
         public float BurstLifetime = 0.5f;
@@ -132,6 +136,7 @@ sealed class RunWorld : IDisposable
         foreach (var root in Host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
         GameManager.isRestart = false;
         _device.Dispose();
+        AdNetworks.Clear();
     }
 
     void RecordState(GameState state) => _states.Add(state);
@@ -243,8 +248,14 @@ sealed class RunWorld : IDisposable
         sound.gameOver.clip = GameOverClip;
         sound.background.clip = MusicClip;
         services.AddComponent<ShareManager>();
-        var ads = services.AddComponent<AdManager>();
-        ads.rewardedVideoReady = () => _options.RewardedVideoReady;
+        if (_options.AddAds != null)
+        {
+            _options.AddAds(services);
+            return;
+        }
+        AdNetworks.Placement = new ScriptedPlacementNetwork { IsReadyFor = _ => _options.RewardedVideoReady };
+        services.AddComponent<NimbaAdController>();
+        services.AddComponent<AdManager>().listRewardedAdType = [RewardedAdType.NIMBA];
     }
 
     /// <summary>Whether the ad service reports a rewarded video ready (tests switch it).</summary>
