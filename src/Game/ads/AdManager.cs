@@ -69,6 +69,7 @@ public sealed class AdManager : Service<AdManager>, ISceneDataCheck
     /// <summary>Counts an entry into a state for each rule on it; a rule whose count runs out tries its networks in order.</summary>
     public void GameManager_GameStateChanged(GameState obj)
     {
+        if (!this.IsAlive()) return; // left behind in a replaced world (an earlier test's host): it counts nothing
         for (int i = 0; i < listShowAdCount.Count; i++)
         {
             var rule = listShowInterstitialAdConfig[i];

@@ -128,7 +128,8 @@ public sealed class FullScreenAdOverlay : Overlay
     {
         Progress.fillAmount = _length > 0f ? Math.Clamp(Elapsed / _length, 0f, 1f) : 1f;
         CloseButton.interactable = CanClose;
-        int seconds = WatchedToEnd ? 0 : (int)MathF.Ceiling((CanClose ? _length : _closeDelay) - Elapsed);
+        // A millisecond off, so that frame times adding up a hair short of a whole second do not hold the count back.
+        int seconds = WatchedToEnd ? 0 : (int)MathF.Ceiling((CanClose ? _length : _closeDelay) - Elapsed - 0.001f);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
 

@@ -18,6 +18,7 @@ sealed class ScriptedPlacementNetwork : IPlacementAdNetwork
 
     public void Initialize(string gameId, bool testMode) => Initialized = (gameId, testMode);
     public void AddListener(IPlacementAdListener listener) => _listeners.Add(listener);
+    public int ListenerCount => _listeners.Count;
     public bool IsReady(string placementId) => IsReadyFor(placementId);
 
     public void Show(string placementId)

@@ -45,17 +45,7 @@ public class ServiceSceneDataTests
     [Theory, MemberData(nameof(Faults))]
     public void Faulty_service_data_is_reported_with_its_object_and_field(string components, string expected)
     {
-        string root = Directory.CreateTempSubdirectory("tiltway-services-").FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(root, "scenes"));
-            File.WriteAllText(Path.Combine(root, "scenes", "Test.scene.json"),
-                $$"""{ "objects": [ { "name": "Service", "components": { {{components}} } } ] }""");
-
-            var problems = Load(new TestHost(), root).Problems.Select(p => p.ToString()).ToList();
-
-            Assert.True(problems.Any(p => p.Contains("Service: " + expected, StringComparison.Ordinal)), string.Join("\n", problems));
-        }
-        finally { Directory.Delete(root, recursive: true); }
+        var problems = OneObjectScene.Problems("Service", components);
+        Assert.True(problems.Any(p => p.Contains("Service: " + expected, StringComparison.Ordinal)), string.Join("\n", problems));
     }
 }
