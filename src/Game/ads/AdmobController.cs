@@ -47,7 +47,7 @@ public sealed class AdmobController : MonoBehaviour, ISceneDataCheck
         _network = AdNetworks.Mobile;
         if (_network == null)
         {
-            Log.Warning("No mobile ad network is installed: AdmobController shows no ads.");
+            Log.Info("No mobile ad network is installed: AdmobController shows no ads.");
             return;
         }
         _frameLoop = MainThread.Dispatcher;

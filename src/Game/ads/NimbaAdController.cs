@@ -38,7 +38,7 @@ public sealed class NimbaAdController : MonoBehaviour, IPlacementAdListener, ISc
         _network = AdNetworks.Placement;
         if (_network == null)
         {
-            Log.Warning("No placement ad network is installed: NimbaAdController shows no ads.");
+            Log.Info("No placement ad network is installed: NimbaAdController shows no ads.");
             return;
         }
         _network.Initialize(nimbaAdID, enableTestMode);

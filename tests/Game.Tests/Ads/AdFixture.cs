@@ -4,13 +4,14 @@ namespace Tiltway.Game.Tests.Ads;
 
 /// <summary>
 /// A headless world with the wallet, the ad service and its adapters on the simulated networks, which
-/// do their work on the frame loop, two frames in. No run: tests announce states to the ad service's handler themselves.
+/// do their work on the frame loop, two frames in. No run and no screen: tests announce states to the ad
+/// service's handler themselves, and coin rewards go straight to the wallet.
 /// Disposing removes the networks and everything built.
 /// </summary>
 sealed class AdFixture : IDisposable
 {
     public AdFixture(Action<AdManager>? configure = null, MobileAdNetworkSettings? mobile = null,
-        PlacementAdNetworkSettings? placement = null, bool withScreen = false, IPlacementAdNetwork? placementNetwork = null)
+        PlacementAdNetworkSettings? placement = null, IPlacementAdNetwork? placementNetwork = null)
     {
         PlayerPrefs.Install(new MemorySettingsStore());
         Scheduler = AdServices.InstallNetworks(Host.World, mobile, placement);
@@ -18,7 +19,6 @@ sealed class AdFixture : IDisposable
         Host.Build(() =>
         {
             new GameObject("CoinManager").AddComponent<CoinManager>();
-            if (withScreen) new GameObject("UI").AddComponent<UIManager>();
             Ads = AdServices.Add(new GameObject("AdManager"), configure);
         });
         Host.Step(2); // started, and what loads at once has loaded

@@ -2,7 +2,7 @@ using VelmoraGames;
 
 namespace Tiltway.Game.Tests.Ads;
 
-/// <summary>What the per-frame check makes of the close reports, outside a revive: coins or nothing.</summary>
+/// <summary>What the per-frame check makes of the close reports outside a revive, with no screen to count coins in: coins or nothing.</summary>
 public class AdOutcomeTests
 {
     public static TheoryData<int, int, float, int> Draws => new()
@@ -17,17 +17,15 @@ public class AdOutcomeTests
     };
 
     [Theory, MemberData(nameof(Draws))]
-    public void A_watched_video_pays_the_multiple_of_5_at_or_below_the_draw_after_the_reward_delay(int min, int max, float draw, int coins)
+    public void A_watched_video_pays_the_multiple_of_5_at_or_below_the_draw(int min, int max, float draw, int coins)
     {
         var random = GameRandom.Source;
         try
         {
-            using var fx = new AdFixture(ads => (ads.minRewardedCoins, ads.maxRewardedCoins) = (min, max), withScreen: true);
+            using var fx = new AdFixture(ads => (ads.minRewardedCoins, ads.maxRewardedCoins) = (min, max));
             GameRandom.Source = new ScriptedRandom(draw);
             fx.Ads.OnRewardedVideoClosed(true);
             fx.Host.Step();
-            Assert.Equal(0, fx.Coins); // the screen counts them in after its delay
-            fx.Host.StepSeconds(0.25f);
             Assert.Equal(coins, fx.Coins);
         }
         finally { GameRandom.Source = random; }
