@@ -1,4 +1,3 @@
-using Tiltway.Game.Tests.Run;
 using VelmoraGames;
 
 namespace Tiltway.Game.Tests.Screens;
@@ -6,54 +5,16 @@ namespace Tiltway.Game.Tests.Screens;
 /// <summary>The shipped screens, clicked through headless as a player would: every press goes to a real button.</summary>
 public sealed class ShippedScreensTests : IDisposable
 {
-    readonly IsolatedDevice _device = new();
-    readonly TestHost _host = new();
+    readonly ShippedGame _game = new();
+    TestHost _host => _game.Host;
 
-    public ShippedScreensTests()
-    {
-        GameManager.isRestart = false;
-        var library = SceneLibrary.Load(_host.World, ShippedContentTests.SourceContentFolder(), [typeof(UIManager).Assembly]);
-        Assert.Empty(library.Problems);
-        _host.LoadScene("Gameplay");
-        _host.Step();
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose()
-    {
-        _host.World.MakeCurrent();
-        foreach (var root in _host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
-        GameManager.isRestart = false;
-        _device.Dispose();
-    }
+    Button ButtonAt(string path) => _game.ButtonAt(path);
 
-    Button ButtonAt(string path) =>
-        (GameObject.Find("GameUI") ?? GameObject.Find("Canvas"))!.transform.Find(path)!.GetComponent<Button>()!;
+    void Click(string path) => _game.Click(path);
 
-    void Click(string path)
-    {
-        var button = ButtonAt(path);
-        Assert.True(button.isActiveAndEnabled, $"{path} is not on screen");
-        Assert.Same(button.targetGraphic, _host.World.EventSystem.Raycast(_host.CentreOf(button)));
-        _host.Click(button);
-    }
-
-    // Holds one side of the window; every few seconds without a death it changes sides, so the
-    // runner sweeps the track until something stops it.
-    bool HoldUntilTheRunnerDies(float seconds)
-    {
-        const int FramesPerSide = 240;
-        int frames = (int)(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            if (PlayerController.Instance!.PlayerState == PlayerState.Die) break;
-            bool left = i / FramesPerSide % 2 == 0;
-            _host.PointerDown(_host.World.ScreenWidth * (left ? 0.1f : 0.9f), _host.World.ScreenHeight * 0.5f);
-            _host.Step();
-        }
-        _host.PointerUp();
-        _host.Step();
-        return PlayerController.Instance!.PlayerState == PlayerState.Die;
-    }
+    bool HoldUntilTheRunnerDies(float seconds) => _game.HoldUntilTheRunnerDies(seconds);
 
     [Fact]
     public void From_the_title_through_a_run_and_its_game_over_to_the_character_screen_and_back()
