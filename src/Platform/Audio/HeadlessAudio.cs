@@ -5,12 +5,19 @@ namespace Tiltway.Platform;
 /// timed by its length on the world's real-time clock, so <c>isPlaying</c> turns false when a
 /// non-looping clip has run out, as it would with sound. The default backend of a world.
 /// </summary>
+/// <remarks>
+/// The record keeps the latest <see cref="MaxRecordedCalls"/> calls: a headless game left running
+/// for hours plays a sound for every coin, and the record must not grow with it.
+/// </remarks>
 public sealed class HeadlessAudio(World world) : IAudioBackend
 {
     readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
-    readonly List<AudioCall> _calls = [];
+    /// <summary>Calls kept in the record; when it is full, the older half is dropped.</summary>
+    public const int MaxRecordedCalls = 8192;
 
-    /// <summary>Every call so far, oldest first.</summary>
+    readonly List<AudioCall> _calls = new(64);
+
+    /// <summary>The calls recorded so far (at most the latest <see cref="MaxRecordedCalls"/>), oldest first.</summary>
     public IReadOnlyList<AudioCall> Calls => _calls;
 
     public void ClearCalls() => _calls.Clear();
@@ -78,7 +85,7 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
         if (_channels.Remove(source)) Record(AudioCallKind.Release, source, source.clip, 1f);
     }
 
-    /// <summary>How many times <paramref name="clip"/> was played as a one-shot.</summary>
+    /// <summary>How many times <paramref name="clip"/> was played as a one-shot, in the calls recorded.</summary>
     public int OneShotCount(AudioClip clip)
     {
         int n = 0;
@@ -112,8 +119,11 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
         return ch;
     }
 
-    void Record(AudioCallKind kind, AudioSource source, AudioClip? clip, float volumeScale) =>
+    void Record(AudioCallKind kind, AudioSource source, AudioClip? clip, float volumeScale)
+    {
+        if (_calls.Count == MaxRecordedCalls) _calls.RemoveRange(0, MaxRecordedCalls / 2);
         _calls.Add(new AudioCall(kind, source, clip, volumeScale, source.loop, source.volume, source.mute, (float)Now));
+    }
 
     sealed class Channel
     {

@@ -21,8 +21,9 @@ internal sealed class SettingsTable : IDisposable
         " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
         ") WITHOUT ROWID;";
 
-    readonly SqliteCommand _put, _delete, _begin, _commit, _rollback, _checkpoint;
-    readonly SqliteParameter _putKey, _putInt, _putText, _deleteKey;
+    readonly SqliteStatement _put, _delete;
+    readonly int _putKey, _putInt, _putText, _deleteKey;
+    readonly SqliteCommand _begin, _commit, _rollback, _checkpoint;
     readonly SettingsCheckpointer _checkpointer;
     int _commitsSinceNudge;
 
@@ -30,23 +31,18 @@ internal sealed class SettingsTable : IDisposable
     {
         Connection = connection;
         SettingsDatabase.Execute(connection, CreateSql);
-        _put = Prepare(
+        _put = new SqliteStatement(connection,
             "INSERT INTO settings (key, int_value, text_value) VALUES ($key, $int, $text)" +
             " ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value;");
-        _putKey = _put.Parameters.Add("$key", SqliteType.Text);
-        _putInt = _put.Parameters.Add("$int", SqliteType.Integer);
-        _putText = _put.Parameters.Add("$text", SqliteType.Text);
-        _delete = Prepare("DELETE FROM settings WHERE key = $key;");
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _putKey = _put.IndexOf("$key");
+        _putInt = _put.IndexOf("$int");
+        _putText = _put.IndexOf("$text");
+        _delete = new SqliteStatement(connection, "DELETE FROM settings WHERE key = $key;");
+        _deleteKey = _delete.IndexOf("$key");
         _begin = Prepare("BEGIN IMMEDIATE;");
         _commit = Prepare("COMMIT;");
         _rollback = Prepare("ROLLBACK;");
         _checkpoint = Prepare(SettingsDatabase.CheckpointSql);
-        foreach (var c in new[] { _put, _delete })
-        {
-            foreach (SqliteParameter p in c.Parameters) p.Value = DBNull.Value;
-            c.Prepare();
-        }
         // Only now that the file has proved to be ours does it change: WAL, with checkpoints on the
         // checkpointer's thread, never inside a commit here.
         SettingsDatabase.UseWriteAheadLog(connection);
@@ -86,17 +82,25 @@ internal sealed class SettingsTable : IDisposable
 
     public void Put(string key, SettingValue value)
     {
-        _putKey.Value = key;
-        _putInt.Value = value.IsText ? DBNull.Value : value.Int;
-        _putText.Value = value.Text ?? (object)DBNull.Value;
-        _put.ExecuteNonQuery();
+        _put.Bind(_putKey, key);
+        if (value.Text is { } text)
+        {
+            _put.BindNull(_putInt);
+            _put.Bind(_putText, text);
+        }
+        else
+        {
+            _put.Bind(_putInt, value.Int);
+            _put.BindNull(_putText);
+        }
+        _put.Run();
         Committed();
     }
 
     public void Delete(string key)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        _delete.Bind(_deleteKey, key);
+        _delete.Run();
         Committed();
     }
 
@@ -137,7 +141,9 @@ internal sealed class SettingsTable : IDisposable
     public void Dispose()
     {
         _checkpointer.Dispose();
-        foreach (var c in new[] { _put, _delete, _begin, _commit, _rollback, _checkpoint }) c.Dispose();
+        _put.Dispose();
+        _delete.Dispose();
+        foreach (var c in new[] { _begin, _commit, _rollback, _checkpoint }) c.Dispose();
         Connection.Dispose();
     }
 }

@@ -37,6 +37,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_record_of_calls_keeps_the_latest_and_stays_bounded()
+    {
+        var (_, audio, source) = Output();
+        var clips = new[] { new AudioClip("Coin", 0.3f), new AudioClip("Tick", 0.1f) };
+        int plays = HeadlessAudio.MaxRecordedCalls * 3 + 5;
+        for (int i = 0; i < plays; i++) source.PlayOneShot(clips[i % 2], 1f);
+
+        Assert.InRange(audio.Calls.Count, HeadlessAudio.MaxRecordedCalls / 2, HeadlessAudio.MaxRecordedCalls);
+        Assert.Same(clips[(plays - 1) % 2], audio.Calls[^1].Clip);
+        Assert.Same(clips[(plays - 2) % 2], audio.Calls[^2].Clip);
+    }
+
+    [Fact]
     public void A_clip_plays_for_its_length_and_pausing_holds_its_place()
     {
         var (host, _, source) = Output();

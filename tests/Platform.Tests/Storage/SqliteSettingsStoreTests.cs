@@ -35,6 +35,30 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Integer_writes_allocate_nothing_and_keys_and_texts_of_any_length_stay_apart()
+    {
+        using (var store = SqliteSettingsStore.Open(_folder.Path))
+        {
+            for (int i = 0; i < 50; i++) store.SetInt("BESTSCORE", i); // warm up
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 50; i < 150; i++) store.SetInt("BESTSCORE", i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            // Key and text are bound one after the other: neither may show the other's bytes.
+            store.SetString("K", new string('x', 300) + "점수");
+            store.SetString("닉네임", "Zoë");
+            store.SetInt("K2", 7);
+        }
+
+        using var reopened = SqliteSettingsStore.Open(_folder.Path);
+        Assert.Equal(149, reopened.GetInt("BESTSCORE", 0));
+        Assert.Equal(new string('x', 300) + "점수", reopened.GetString("K", ""));
+        Assert.Equal("Zoë", reopened.GetString("닉네임", ""));
+        Assert.Equal(7, reopened.GetInt("K2", 0));
+        Assert.Equal(["BESTSCORE", "K", "K2", "닉네임"], Query(DatabasePath, "SELECT key FROM settings ORDER BY key"));
+    }
+
+    [Fact]
     public void A_write_is_committed_when_it_returns_and_durable_in_the_main_file_after_a_flush()
     {
         using var store = SqliteSettingsStore.Open(_folder.Path);
