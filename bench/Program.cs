@@ -11,6 +11,7 @@ public static class Program
         ["engine"] = EngineBench.Run,
         ["settings"] = SettingsBench.Run,
         ["obstacles"] = ObstacleBench.Run,
+        ["game"] = GameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -19,8 +19,10 @@ public sealed class AutoPilot
     // Seconds between the end of a run and the restart press.
     const float RestartDelaySeconds = 0.5f;
     const string GameplayScene = "Gameplay";
-    const string ObstacleTag = "Finish";
+    /// <summary>The tag of what kills the runner.</summary>
+    public const string DeadlyTag = "Finish";
 
+    readonly string _obstacleTag;
     readonly List<Collider> _colliders = new(256);
     readonly List<(float min, float max)> _blocked = new(64);
     // The run seen under way last, and the one whose end has been answered with a restart. A new
@@ -28,6 +30,10 @@ public sealed class AutoPilot
     GameManager? _runUnderWay;
     GameManager? _restartRequestedOn;
     PlayerState _lastPlayerState = PlayerState.Prepare;
+
+    /// <param name="obstacleTag">The tag of the obstacles to steer around: the deadly ones, unless a
+    /// bench has disarmed them under another tag and still wants them avoided.</param>
+    public AutoPilot(string obstacleTag = DeadlyTag) => _obstacleTag = obstacleTag;
 
     /// <summary>Deaths seen so far.</summary>
     public int Deaths { get; private set; }
@@ -105,7 +111,7 @@ public sealed class AutoPilot
             root.GetComponentsInChildren(_colliders);
             foreach (var c in _colliders)
             {
-                if (!c.enabled || !c.CompareTag(ObstacleTag)) continue;
+                if (!c.enabled || !c.CompareTag(_obstacleTag)) continue;
                 var b = c.bounds;
                 if (b.max.Z < from || b.min.Z > reach) continue;
                 float pad = halfWidth + ClearanceMargin;

@@ -20,8 +20,6 @@ public static class AutoPlayRun
     const string SeedFlag = "--seed";
     const float DefaultSeconds = 60f;
     const int DefaultSeed = 1;
-    const float FrameTime = 1f / 60f;
-    const string FirstScene = "Gameplay";
 
     public static bool IsAsked(IReadOnlyList<string> args) => args.Contains(Flag);
 
@@ -63,59 +61,26 @@ public static class AutoPlayRun
     /// </summary>
     internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null)
     {
-        GameRandom.InitState(seed);
-        var world = new World();
-        var input = new ScriptedInput();
-        world.Input = input;
-        world.Presenter = new HeadlessPresenter();
-
-        var library = SceneLibrary.Load(world, ContentFolder(), [typeof(GameManager).Assembly]);
-        if (library.HasProblems)
-        {
-            foreach (var p in library.Problems) errors.WriteLine(p);
-            return null;
-        }
-
-        world.LoadScene(FirstScene);
-        var pilot = new AutoPilot();
-        int frames = (int)MathF.Ceiling(seconds / FrameTime);
+        var session = AutoPlaySession.Open(seed, errors);
+        if (session == null) return null;
+        int frames = (int)MathF.Ceiling(seconds / AutoPlaySession.FrameTime);
         for (int i = 0; i < frames; i++)
         {
-            PlaceFinger(input, world, pilot.Drive());
-            world.Step(FrameTime);
-            afterFrame?.Invoke(world);
+            session.Step();
+            afterFrame?.Invoke(session.World);
         }
-        var summary = Summary(pilot, world);
-        Close(world);
+        var summary = Summary(session);
+        session.Close();
         return summary;
     }
 
-    // Everything goes, the services too, so nothing of this world stays subscribed to the game's events.
-    static void Close(World world)
+    static string Summary(AutoPlaySession session)
     {
-        world.MakeCurrent();
-        for (int i = world.RootObjects.Count - 1; i >= 0; i--)
-            if (i < world.RootObjects.Count) Component.DestroyImmediate(world.RootObjects[i]);
-    }
-
-    // The bot's finger, as the window would report it: pixels from the bottom-left, the primary button.
-    static void PlaceFinger(ScriptedInput input, World world, float? viewportX)
-    {
-        if (viewportX is float x) input.pointerPosition = new Vector2(x * world.ScreenWidth, world.ScreenHeight * 0.5f);
-        input.SetHeld(KeyCode.Mouse0, viewportX.HasValue);
-    }
-
-    static string Summary(AutoPilot pilot, World world)
-    {
-        world.MakeCurrent();
-        var game = GameManager.Instance;
-        int segments = 0;
-        if (game != null)
-            foreach (var environment in game.listEnvironmentPath) segments += environment.listPath.Count;
+        session.World.MakeCurrent();
         return string.Create(CultureInfo.InvariantCulture,
             $"run score={ScoreManager.Instance?.Score ?? 0} best={ScoreManager.Instance?.BestScore ?? 0} " +
-            $"coins={CoinManager.Instance?.Coins ?? 0} deaths={pilot.Deaths} segments_pooled={segments} " +
-            $"bursts_pooled={game?.listCoinExplode.Count ?? 0} exceptions={world.ExceptionCount}");
+            $"coins={CoinManager.Instance?.Coins ?? 0} deaths={session.Pilot.Deaths} segments_pooled={AutoPlaySession.SegmentsPooled()} " +
+            $"bursts_pooled={AutoPlaySession.BurstsPooled()} exceptions={session.World.ExceptionCount}");
     }
 
     static bool TryReadOptions(IReadOnlyList<string> args, out float seconds, out int seed, out string problem)
@@ -150,8 +115,6 @@ public static class AutoPlayRun
         }
         return true;
     }
-
-    static string ContentFolder() => Path.Combine(AppContext.BaseDirectory, "content");
 
     static void TryDelete(string folder)
     {

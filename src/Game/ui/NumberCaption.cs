@@ -14,6 +14,7 @@ internal sealed class NumberCaption(string prefix, string suffix)
         if (_hasShown && value == _shown) return;
         _shown = value;
         _hasShown = true;
-        label.text = prefix + value.ToString(CultureInfo.CurrentCulture) + suffix;
+        // Formatted in a pooled buffer: the caption's string is the only allocation.
+        label.text = string.Create(CultureInfo.CurrentCulture, $"{prefix}{value}{suffix}");
     }
 }

@@ -1,0 +1,93 @@
+/// <summary>
+/// One headless world playing the game unattended: the content loaded and checked, the game scene
+/// running, and before every frame the <see cref="AutoPilot"/>'s finger turned into pointer input,
+/// as the window would report it. The command-line autoplay and the benches drive it frame by frame.
+/// </summary>
+public sealed class AutoPlaySession
+{
+    public const float FrameTime = 1f / 60f;
+    const string FirstScene = "Gameplay";
+
+    AutoPlaySession(World world, ScriptedInput input, HeadlessPresenter presenter, AutoPilot pilot)
+    {
+        World = world;
+        Input = input;
+        Presenter = presenter;
+        Pilot = pilot;
+    }
+
+    public World World { get; }
+    public ScriptedInput Input { get; }
+    public HeadlessPresenter Presenter { get; }
+    public AutoPilot Pilot { get; }
+
+    /// <summary>The shipped content, beside the program.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// Seeds the random draws, loads the content into a new headless world and starts the game
+    /// scene; null (with the problems written) when the content is faulty. <paramref name="prepare"/>
+    /// sees the world with the content loaded, before the scene starts.
+    /// </summary>
+    public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null)
+    {
+        GameRandom.InitState(seed);
+        var world = new World();
+        var input = new ScriptedInput();
+        var presenter = new HeadlessPresenter();
+        world.Input = input;
+        world.Presenter = presenter;
+
+        var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
+        if (library.HasProblems)
+        {
+            foreach (var p in library.Problems) errors.WriteLine(p);
+            return null;
+        }
+        prepare?.Invoke(world);
+        world.LoadScene(FirstScene);
+        return new AutoPlaySession(world, input, presenter, pilot ?? new AutoPilot());
+    }
+
+    /// <summary>The pilot acts and one frame runs.</summary>
+    public void Step()
+    {
+        Drive();
+        World.Step(FrameTime);
+    }
+
+    /// <summary>The pilot acts on the run and places the finger for the next frame.</summary>
+    public void Drive() => PlaceFinger(Pilot.Drive());
+
+    /// <summary>Puts the finger at <paramref name="viewportX"/> (0 left edge, 1 right edge) half-way up, or lifts it for null.</summary>
+    public void PlaceFinger(float? viewportX)
+    {
+        if (viewportX is float x) Input.pointerPosition = new Vector2(x * World.ScreenWidth, World.ScreenHeight * 0.5f);
+        Input.SetHeld(KeyCode.Mouse0, viewportX.HasValue);
+    }
+
+    /// <summary>Segment copies in the track's pools now.</summary>
+    public static int SegmentsPooled()
+    {
+        var game = GameManager.Instance;
+        int segments = 0;
+        if (game != null)
+            foreach (var environment in game.listEnvironmentPath) segments += environment.listPath.Count;
+        return segments;
+    }
+
+    /// <summary>Coin bursts in the pool now.</summary>
+    public static int BurstsPooled() => GameManager.Instance?.listCoinExplode.Count ?? 0;
+
+    /// <summary>
+    /// Destroys everything, the services too, so nothing of this world stays subscribed to the
+    /// game's events.
+    /// </summary>
+    public void Close()
+    {
+        World.MakeCurrent();
+        var roots = World.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count) Component.DestroyImmediate(roots[i]);
+    }
+}
