@@ -366,7 +366,10 @@ def character_scene():
     pedestal = {"name": "Pedestal", "position": [0, -0.9, 0.25], "scale": [2, 0.15, 2], "components": {
         "MeshFilter": {"sharedMesh": {"asset": "mesh:cylinder"}},
         "MeshRenderer": {"sharedMaterial": {"asset": "material:Pedestal"}}}}
-    return {"objects": [{"instance": "Services"}, camera, light, pedestal, ui]}
+    # The sky of a showroom: no fog, a clear blue over a pale floor of light.
+    air = {"name": "Atmosphere", "components": {"SceneAtmosphere": {
+        "ambientLight": "#6A7288", "fog": False, "skyColorTop": "#6FA8F0", "skyColorHorizon": "#E4EEFA"}}}
+    return {"objects": [{"instance": "Services"}, camera, light, air, pedestal, ui]}
 
 
 write("../scenes/Character.scene.json", character_scene(),
