@@ -155,6 +155,19 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_steady_screen_is_redrawn_every_frame_without_making_anything_new()
+    {
+        using var o = new OverlayRun();
+        o.Run.PlayAndDie();
+        o.StepSeconds(1f);
+        Assert.True(On(o.Ui.restartBtn));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        o.Host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_click_sound_plays_the_button_sound_once()
     {
         using var o = new OverlayRun();
