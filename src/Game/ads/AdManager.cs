@@ -150,7 +150,7 @@ public sealed class AdManager : Service<AdManager>, ISceneDataCheck
         bool rewarded = Volatile.Read(ref isRewarded);
 
         var game = GameManager.Instance;
-        bool reviving = game.IsAlive() && game!.GameState == GameState.Revive;
+        bool reviving = game.IsAlive() && game.GameState == GameState.Revive;
         if (rewarded)
         {
             if (reviving) game!.SetContinueGame();

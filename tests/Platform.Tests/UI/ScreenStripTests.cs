@@ -118,6 +118,16 @@ public class ScreenStripTests
         Assert.Equal([0, 0, 0, 0, 1], items.Select(i => i.layer));
     }
 
+    [Fact]
+    public void A_steady_frame_with_a_docked_strip_allocates_nothing()
+    {
+        var ui = new UiFixture();
+        ui.Button("Game", new Vector2(0.5f, 0.5f));
+        ui.host.World.Overlays.Dock(new Band(ScreenEdge.Bottom, 90f));
+        ui.host.PointerMove(270, 40);
+        Assert.Equal(0, ui.AllocatedOverSteadyFrames());
+    }
+
     sealed class SheetOverlay : Overlay
     {
         protected override void Build(RectTransform rootRect) => UiBuilder.Image(UiBuilder.Stretched("Sheet", rootRect), Color.black);

@@ -9,6 +9,21 @@ internal sealed class UiFixture
 
     public UiFixture() => host.Build(() => canvas = UiBuilder.Canvas("Canvas"));
 
+    /// <summary>Bytes allocated on this thread by stepping and painting <paramref name="frames"/> frames, after three to settle.</summary>
+    public long AllocatedOverSteadyFrames(int frames = 30)
+    {
+        var model = new UiPainterModel();
+        host.Step(3);
+        model.Collect(host.World);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            model.Collect(host.World);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public Button Button(string name, Vector2 anchor, Component? parent = null, Vector2? size = null)
     {
         Button b = null!;

@@ -45,17 +45,7 @@ public class UiPainterModelTests
     {
         var ui = new UiFixture();
         for (int i = 0; i < 6; i++) ui.Button($"B{i}", new Vector2(0.5f, 0.1f + i * 0.15f), size: new Vector2(300, 100));
-        var model = new UiPainterModel();
         ui.host.PointerMove(270, 480);
-        ui.host.Step(3);
-        model.Collect(ui.host.World);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
-        {
-            ui.host.Step();
-            model.Collect(ui.host.World);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ui.AllocatedOverSteadyFrames());
     }
 }
