@@ -4,7 +4,7 @@ namespace Tiltway.Platform;
 /// A simulated full-screen ad: the advertised app on a card, a progress bar, a countdown and a close
 /// button, over the game and its UI. A rewarded video may be closed at any time but earns its reward
 /// only when watched to its end; an interstitial may be closed once its close delay has passed.
-/// Escape does what the close button does.
+/// Escape (or the gamepad's B) does what the close button does.
 /// </summary>
 public sealed class FullScreenAdOverlay : Overlay
 {
@@ -102,7 +102,7 @@ public sealed class FullScreenAdOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape)) TryClose();
+        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB)) TryClose();
     }
 
     protected override void Update(float unscaledDeltaTime)

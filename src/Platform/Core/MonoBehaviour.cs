@@ -19,6 +19,9 @@ namespace Tiltway.Platform;
 /// Deactivating the object (not merely disabling the behaviour) also stops its routines and delayed calls.</item>
 /// <item><c>OnDestroy</c>: once, when destroyed, if Awake had run.</item>
 /// </list>
+/// Beside that cycle, while active and enabled: <c>OnApplicationFocus</c> when the window gains or loses the
+/// keyboard focus and <c>OnApplicationPause</c> when it is minimised or comes back, both right after
+/// the frame's input is read (see <see cref="ApplicationFocus"/>).
 /// Only overridden callbacks are called; the world finds them once per type, never per frame.
 /// An exception thrown by a callback is logged with the object's path and the frame goes on.
 /// </remarks>
@@ -47,11 +50,15 @@ public abstract class MonoBehaviour : Behaviour
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool pauseStatus) { }
 
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void CallApplicationPause(bool pauseStatus) => OnApplicationPause(pauseStatus);
 
     internal override void EngineAwake() => Awake();
 
@@ -108,6 +115,8 @@ internal sealed class BehaviourCallbacks
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
     public bool HasTriggerEnter { get; private init; }
+    public bool HasApplicationFocus { get; private init; }
+    public bool HasApplicationPause { get; private init; }
     public int ExecutionOrder { get; private init; }
 
     public static BehaviourCallbacks For(Type type) => s_cache.GetOrAdd(type, Build);
@@ -118,6 +127,8 @@ internal sealed class BehaviourCallbacks
         HasUpdate = Overrides(type, "Update"),
         HasLateUpdate = Overrides(type, "LateUpdate"),
         HasTriggerEnter = Overrides(type, "OnTriggerEnter"),
+        HasApplicationFocus = Overrides(type, "OnApplicationFocus"),
+        HasApplicationPause = Overrides(type, "OnApplicationPause"),
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
     };
 

@@ -4,7 +4,7 @@ namespace Tiltway.Platform;
 /// One running game world: its objects, clock, scenes and subsystems, and the frame loop.
 /// </summary>
 /// <remarks>
-/// Frame order, in <see cref="Step"/>: time and input; Start of new behaviours; triggers; Update;
+/// Frame order, in <see cref="Step"/>: time and input (and news of the window's focus); Start of new behaviours; triggers; Update;
 /// routines and delayed calls; LateUpdate; particles and trails move; draw (3D, UI, overlays); end of frame (end-of-frame
 /// routines, destruction of what was queued, a requested scene load).
 /// One world is current at a time (<see cref="Current"/>); game code reaches it through the static
@@ -34,6 +34,7 @@ public sealed class World
         Rendering = new RenderRegistry(this);
         Audio = new HeadlessAudio(this);
         InputState = new InputState();
+        Focus = new ApplicationFocus(this);
         Canvases = new CanvasRegistry();
         Overlays = new OverlayLayer(this);
         EventSystem = new EventSystem(this);
@@ -53,6 +54,9 @@ public sealed class World
 
     /// <summary>This frame's keys, pointer and typed text, filled by <see cref="Input"/> at the start of the frame.</summary>
     public InputState InputState { get; }
+
+    /// <summary>Whether the window has the player's attention; behaviours hear of changes after the frame's input.</summary>
+    public ApplicationFocus Focus { get; }
 
     /// <summary>Platform overlays (ads, the share sheet) open above the game; they take the input while open.</summary>
     public OverlayLayer Overlays { get; }
@@ -119,6 +123,7 @@ public sealed class World
         Time.BeginFrame(realDelta);
         InputState.BeginFrame();
         Input?.Poll(this);
+        Focus.Deliver();
         FrameStarted?.Invoke();
 
         Behaviours.RunStarts();

@@ -1,6 +1,6 @@
 namespace Tiltway.Platform;
 
-/// <summary>The app as game code sees it: where its lasting files go.</summary>
+/// <summary>The app as game code sees it: where its lasting files go, and whether its window has the focus.</summary>
 public static class Application
 {
     static DataFolder? s_dataFolder;
@@ -11,6 +11,9 @@ public static class Application
         get => s_dataFolder ??= DataFolder.Locate([]);
         set => s_dataFolder = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The current world's window has the keyboard focus (see <see cref="ApplicationFocus"/>).</summary>
+    public static bool isFocused => !World.HasCurrent || World.Current.Focus.hasFocus;
 
     /// <summary>The folder for files that last across launches (created on first use).</summary>
     public static string persistentDataPath

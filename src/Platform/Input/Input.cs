@@ -1,9 +1,9 @@
 namespace Tiltway.Platform;
 
 /// <summary>
-/// The current world's input as game code reads it: the primary pointer, the keys and the text
-/// typed this frame. While a platform overlay (an ad, the share sheet) is open the game sees nothing
-/// held or pressed; the overlay gets the input instead.
+/// The current world's input as game code reads it: the primary pointer, the keys (a gamepad's
+/// buttons among them), the gamepad's sticks and the text typed this frame. While a platform overlay
+/// (an ad, the share sheet) is open the game sees nothing held or pressed; the overlay gets the input instead.
 /// </summary>
 public static class Input
 {
@@ -41,6 +41,14 @@ public static class Input
 
     /// <summary>Printable characters typed this frame, in order (editing keys are read as keys).</summary>
     public static string inputString => State.TypedText(raw: false);
+
+    /// <summary>A gamepad's stick (-1 to 1, right and up positive) or trigger (0 to 1); its buttons are keys (<see cref="KeyCode.GamepadA"/>...).</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GameGamepadAxis(axis, raw: false);
+
+    /// <summary>The kind of device the player used last, so prompts can name its keys or buttons.</summary>
+    public static InputDevice lastDevice => State.lastDevice;
+
+    public static bool gamepadConnected => State.gamepadConnected;
 
     static KeyCode MouseKey(int button) => button switch
     {

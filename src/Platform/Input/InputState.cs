@@ -1,21 +1,29 @@
 namespace Tiltway.Platform;
 
 /// <summary>
-/// This frame's keys, pointer and typed text, as the input provider reported them.
+/// This frame's keys, pointer, gamepad and typed text, as the input provider reported them.
 /// </summary>
 /// <remarks>
 /// At the start of each frame the world clears the edges and the typed text, then the provider
 /// (<see cref="IFrameInput"/>: the window, or a test script) reports what is held now. A key that goes
 /// from released to held is pressed this frame, one that goes from held to released is released this
 /// frame; a press too short to be seen held between two frames is reported with <see cref="TapKey"/>.
+/// A gamepad's buttons are keys (<see cref="GamepadKeys"/>), its sticks and triggers are axes.
+/// <para>The device the player used last (<see cref="lastDevice"/>) is the one that last pressed
+/// something, pushed a stick well off centre, moved the pointer or scrolled: prompts follow it.</para>
 /// <para>The game's view (<see cref="Input"/>) is blanked while a platform overlay captures the input, and
 /// a key or pointer that was held while captured stays hidden from the game until it is let go, so
 /// the click that closes an ad never lands on the game under it.</para>
 /// </remarks>
 public sealed class InputState
 {
-    const int SlotCount = (int)KeyCode.Mouse2 + 1;
+    const int SlotCount = (int)GamepadKeys.Last + 1;
     const int TypedCapacity = 64;
+    const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
+    /// <summary>A stick or trigger this far off rest is the player's doing, not drift: the gamepad is in use.</summary>
+    const float AxisInUse = 0.5f;
+    /// <summary>The pointer moved at least this many pixels: the mouse is in use.</summary>
+    const float PointerMoveInUse = 2f;
 
     readonly bool[] _held = new bool[SlotCount];
     readonly bool[] _pressed = new bool[SlotCount];
@@ -23,6 +31,7 @@ public sealed class InputState
     readonly bool[] _repeated = new bool[SlotCount];
     readonly bool[] _hiddenFromGame = new bool[SlotCount];
     readonly char[] _typed = new char[TypedCapacity];
+    readonly float[] _axes = new float[AxisCount];
     int _typedCount;
     string? _typedText;
     Vector2 _scroll;
@@ -39,6 +48,12 @@ public sealed class InputState
     /// <summary>A platform overlay has the input: the game sees none of it.</summary>
     public bool capturedByOverlay => _captured;
 
+    /// <summary>The kind of device the player used last (keyboard and mouse until a gamepad is used).</summary>
+    public InputDevice lastDevice { get; private set; }
+
+    /// <summary>A gamepad is plugged in.</summary>
+    public bool gamepadConnected { get; private set; }
+
     // What the device reports (overlays and the UI of the top layer read these).
 
     public bool IsHeld(KeyCode key) => Valid(key) && _held[(int)key];
@@ -53,6 +68,9 @@ public sealed class InputState
 
     public Vector2 scrollDelta => _scroll;
 
+    /// <summary>Where a stick or trigger is now (see <see cref="GamepadAxis"/> for the ranges).</summary>
+    public float GamepadAxisValue(GamepadAxis axis) => (uint)axis < AxisCount ? _axes[(int)axis] : 0f;
+
     public bool AnyPressed => _anyPressed;
 
     // The game's view: nothing while captured, nothing of what began under a capture.
@@ -63,6 +81,7 @@ public sealed class InputState
     internal bool GetKeyDownOrRepeat(KeyCode key, bool raw) => WasPressedOrRepeated(key) && Visible(key, raw);
     internal string TypedText(bool raw) => raw || !_captured ? typedText : "";
     internal Vector2 ScrollDelta(bool raw) => raw || !_captured ? _scroll : Vector2.Zero;
+    internal float GameGamepadAxis(GamepadAxis axis, bool raw) => raw || !_captured ? GamepadAxisValue(axis) : 0f;
 
     internal bool AnyKeyDown(bool raw)
     {
@@ -101,6 +120,7 @@ public sealed class InputState
             _pressed[i] = true;
             _anyPressed = true;
             if (_captured) _hiddenFromGame[i] = true;
+            NoteUse(key);
         }
         else
         {
@@ -118,6 +138,7 @@ public sealed class InputState
         _released[i] = true;
         _anyPressed = true;
         if (_captured) _hiddenFromGame[i] = true;
+        NoteUse(key);
     }
 
     /// <summary>Reports the keyboard's auto-repeat of a held key.</summary>
@@ -126,11 +147,38 @@ public sealed class InputState
         if (Valid(key) && _held[(int)key]) _repeated[(int)key] = true;
     }
 
-    public void SetPointerPosition(Vector2 pixels) => pointerPosition = pixels;
+    public void SetPointerPosition(Vector2 pixels)
+    {
+        if (Vector2.DistanceSquared(pixels, pointerPosition) >= PointerMoveInUse * PointerMoveInUse)
+            lastDevice = InputDevice.KeyboardMouse;
+        pointerPosition = pixels;
+    }
 
     public void SetPointerPresent(bool present) => pointerPresent = present;
 
-    public void AddScroll(Vector2 delta) => _scroll += delta;
+    public void AddScroll(Vector2 delta)
+    {
+        if (delta != Vector2.Zero) lastDevice = InputDevice.KeyboardMouse;
+        _scroll += delta;
+    }
+
+    /// <summary>Reports where a gamepad's stick or trigger is now (clamped to its range; not a number reads as rest).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis >= AxisCount) return;
+        float low = axis >= GamepadAxis.LeftTrigger ? 0f : -1f;
+        value = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
+        _axes[(int)axis] = value;
+        if (MathF.Abs(value) >= AxisInUse) lastDevice = InputDevice.Gamepad;
+    }
+
+    /// <summary>Reports whether a gamepad is plugged in; unplugging it lets go of its buttons and centres its sticks.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        if (connected == gamepadConnected) return;
+        gamepadConnected = connected;
+        if (!connected) ReleaseGamepad();
+    }
 
     /// <summary>Adds a typed character; control characters are ignored (editing keys come as keys).</summary>
     public void AddText(char c)
@@ -149,7 +197,17 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int i = 0; i < SlotCount; i++) SetKey((KeyCode)i, false);
+        Array.Clear(_axes);
     }
+
+    void ReleaseGamepad()
+    {
+        for (var key = GamepadKeys.First; key <= GamepadKeys.Last; key++) SetKey(key, false);
+        Array.Clear(_axes);
+    }
+
+    void NoteUse(KeyCode key) =>
+        lastDevice = GamepadKeys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
 
     // Frame and capture bookkeeping.
 

@@ -2,7 +2,9 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// Keys and mouse buttons by the numbers game code and scene data know them by. The pointer's
-/// buttons are keys too (<see cref="Mouse0"/> is the primary pointer: the left button or the first touch).
+/// buttons are keys too (<see cref="Mouse0"/> is the primary pointer: the left button or the first touch),
+/// and so are a gamepad's buttons, named by their place on a standard pad: <see cref="GamepadA"/> is the
+/// bottom face button (Cross on a PlayStation pad), <see cref="GamepadB"/> the right one.
 /// </summary>
 public enum KeyCode
 {
@@ -54,4 +56,18 @@ public enum KeyCode
     Mouse0 = 323,
     Mouse1 = 324,
     Mouse2 = 325,
+    GamepadA = 330,
+    GamepadB = 331,
+    GamepadX = 332,
+    GamepadY = 333,
+    GamepadLeftShoulder = 334,
+    GamepadRightShoulder = 335,
+    GamepadBack = 336,
+    GamepadStart = 337,
+    GamepadLeftStick = 338,
+    GamepadRightStick = 339,
+    GamepadDPadUp = 340,
+    GamepadDPadDown = 341,
+    GamepadDPadLeft = 342,
+    GamepadDPadRight = 343,
 }

@@ -3,7 +3,7 @@ namespace Tiltway.Platform;
 /// <summary>
 /// The desktop's share sheet: a panel over the game showing the request's picture, subject and
 /// text, with buttons that copy the text to the clipboard and save the picture to the pictures
-/// folder. Escape or the close button takes it down.
+/// folder. Escape, the gamepad's B or the close button takes it down.
 /// </summary>
 public sealed class ShareSheetOverlay : Overlay
 {
@@ -117,7 +117,7 @@ public sealed class ShareSheetOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape)) Close();
+        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB)) Close();
     }
 
     public void CopyText()

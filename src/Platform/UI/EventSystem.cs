@@ -9,8 +9,10 @@ namespace Tiltway.Platform;
 /// later in the hierarchy), and hands the pointer to the button or field that target belongs to:
 /// hover, press, and a click when a press and its release both land on the same interactable widget.
 /// A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
-/// interactable widgets in reading order; Enter or Space presses the focused button. Then the open
-/// overlays get their input and update. A press that begins on a docked strip belongs to the strip:
+/// interactable widgets in reading order, and so do the Up and Down keys and the gamepad's d-pad (unless a
+/// field is being edited); Enter, Space or the gamepad's A presses the focused button, and a gamepad A with
+/// nothing focused only focuses the first widget, so it never presses what the player could not see chosen.
+/// Then the open overlays get their input and update. A press that begins on a docked strip belongs to the strip:
 /// its widgets see it through to the release, the game never does. Nothing is allocated in a steady frame.
 /// </remarks>
 public sealed class EventSystem
@@ -175,8 +177,29 @@ public sealed class EventSystem
             MoveFocus(back ? -1 : 1);
             return;
         }
+        if (!editing)
+        {
+            if (input.GetKeyDownOrRepeat(KeyCode.UpArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadUp, raw) ||
+                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadLeft, raw))
+            {
+                MoveFocus(-1);
+                return;
+            }
+            if (input.GetKeyDownOrRepeat(KeyCode.DownArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadDown, raw) ||
+                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadRight, raw))
+            {
+                MoveFocus(1);
+                return;
+            }
+        }
+        if (selected == null && input.GetKeyDown(KeyCode.GamepadA, raw))
+        {
+            MoveFocus(1);
+            return;
+        }
         if (selected != null && !editing && _selected == selected &&
-            (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw) || input.GetKeyDown(KeyCode.Space, raw)))
+            (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw) || input.GetKeyDown(KeyCode.Space, raw) ||
+             input.GetKeyDown(KeyCode.GamepadA, raw)))
             selected.OnSubmit();
     }
 

@@ -49,4 +49,25 @@ public class KeyboardFocusTests
         ui.host.Press(KeyCode.KeypadEnter);
         Assert.Equal(["Join"], ui.calls);
     }
+
+    [Fact]
+    public void The_gamepad_moves_the_focus_with_the_dpad_and_A_presses_only_a_button_it_can_see_chosen()
+    {
+        var ui = new UiFixture();
+        var first = ui.Button("First", new Vector2(0.5f, 0.8f));
+        var second = ui.Button("Second", new Vector2(0.5f, 0.5f));
+
+        // Nothing focused: the first A only chooses the first button.
+        ui.host.Press(KeyCode.GamepadA);
+        Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+        Assert.Empty(ui.calls);
+
+        ui.host.Press(KeyCode.GamepadDPadDown);
+        ui.host.Press(KeyCode.GamepadA);
+        ui.host.Press(KeyCode.UpArrow);
+        ui.host.Press(KeyCode.GamepadA);
+        ui.host.Press(KeyCode.GamepadDPadUp);   // wraps around to the last
+        Assert.Equal(["Second", "First"], ui.calls);
+        Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
+    }
 }
