@@ -12,6 +12,7 @@ public static class Program
         ["settings"] = SettingsBench.Run,
         ["obstacles"] = ObstacleBench.Run,
         ["game"] = GameBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)
