@@ -13,6 +13,7 @@ public static class Program
         ["obstacles"] = ObstacleBench.Run,
         ["game"] = GameBench.Run,
         ["soak"] = SoakBench.Run,
+        ["render-overhead"] = RenderOverheadBench.Run,
     };
 
     public static int Main(string[] args)

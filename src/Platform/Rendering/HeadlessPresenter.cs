@@ -84,16 +84,6 @@ public sealed class HeadlessPresenter : IFramePresenter
             rgba[i + 2] = b;
             rgba[i + 3] = 255; // a screen has no transparency
         }
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, PngEncoder.Encode(w, h, rgba));
-            _capturesWritten.Add(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Screen capture to '{path}' could not be written: {e.Message}");
-        }
+        if (CaptureFile.Write(path, w, h, rgba)) _capturesWritten.Add(path);
     }
 }

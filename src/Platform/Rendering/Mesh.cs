@@ -7,6 +7,9 @@ namespace Tiltway.Platform;
 public sealed class Mesh : Asset
 {
     Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Color[] _colors = [];
+    int[] _triangles = [];
     Bounds _bounds;
 
     public Vector3[] vertices
@@ -15,13 +18,25 @@ public sealed class Mesh : Asset
         set { _vertices = value; RecalculateBounds(); Version++; }
     }
 
-    public Vector3[] normals { get; set; } = [];
+    public Vector3[] normals
+    {
+        get => _normals;
+        set { _normals = value; Version++; }
+    }
 
     /// <summary>Per-vertex colours multiplied with the material colour; empty for plain white.</summary>
-    public Color[] colors { get; set; } = [];
+    public Color[] colors
+    {
+        get => _colors;
+        set { _colors = value; Version++; }
+    }
 
     /// <summary>Three indices per triangle, ordered so that Cross(b - a, c - a) points out of the mesh.</summary>
-    public int[] triangles { get; set; } = [];
+    public int[] triangles
+    {
+        get => _triangles;
+        set { _triangles = value; Version++; }
+    }
 
     public Bounds bounds => _bounds;
 
@@ -70,6 +85,5 @@ public sealed class Mesh : Asset
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 0f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
-        Version++;
     }
 }

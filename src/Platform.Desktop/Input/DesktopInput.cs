@@ -1,0 +1,102 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Tiltway.Platform.Desktop;
+
+/// <summary>
+/// Reads the window's mouse, touch and keyboard into the world's input at the start of each frame.
+/// The left button (or the first touch) is the primary pointer; its position is turned from the
+/// window's top-left origin in points into framebuffer pixels from the bottom left, as the engine
+/// counts them. Presses that came and went between two frames are reported as taps, so a quick click
+/// is never lost, and everything held is let go when the window loses the focus.
+/// </summary>
+internal sealed class DesktopInput : IFrameInput
+{
+    bool _focused = true;
+
+    public void Poll(World world)
+    {
+        var state = world.InputState;
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused && _focused) state.ReleaseAll();
+        _focused = focused;
+
+        ReadPointer(state, world.ScreenHeight);
+        ReadKeys(state);
+        ReadText(state);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) state.AddScroll(wheel);
+    }
+
+    static void ReadPointer(InputState state, int screenHeight)
+    {
+        int touches = Raylib.GetTouchPointCount();
+        bool secondary = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // On the desktop a touch is reported as the mouse too; it counts only when no other button explains it.
+        bool touching = touches > 0 && !secondary;
+        var point = touching && !Raylib.IsMouseButtonDown(MouseButton.Left) ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        state.SetPointerPosition(ToPixels(point, screenHeight));
+        state.SetPointerPresent(touching || Raylib.IsCursorOnScreen());
+
+        Button(state, KeyCode.Mouse0, MouseButton.Left, touching);
+        Button(state, KeyCode.Mouse1, MouseButton.Right, false);
+        Button(state, KeyCode.Mouse2, MouseButton.Middle, false);
+    }
+
+    /// <summary>Window points (top-left origin) to framebuffer pixels (bottom-left origin, y up).</summary>
+    static Vector2 ToPixels(Vector2 point, int screenHeight)
+    {
+        int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
+        float sx = (float)Raylib.GetRenderWidth() / screenW, sy = (float)Raylib.GetRenderHeight() / screenH;
+        return new Vector2(point.X * sx, screenHeight - point.Y * sy);
+    }
+
+    static void Button(InputState state, KeyCode code, MouseButton button, bool alsoHeld)
+    {
+        bool held = Raylib.IsMouseButtonDown(button) || alsoHeld;
+        if (!held && Raylib.IsMouseButtonPressed(button))
+        {
+            state.SetKey(code, false);
+            state.TapKey(code);
+        }
+        else state.SetKey(code, held);
+    }
+
+    static void ReadKeys(InputState state)
+    {
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var (code, key) = pairs[i];
+            bool held = Raylib.IsKeyDown(key);
+            if (held)
+            {
+                state.SetKey(code, true);
+                if (Raylib.IsKeyPressedRepeat(key)) state.RepeatKey(code);
+            }
+            else if (Raylib.IsKeyPressed(key))
+            {
+                state.SetKey(code, false);
+                state.TapKey(code);
+            }
+            else state.SetKey(code, false);
+        }
+    }
+
+    static void ReadText(InputState state)
+    {
+        Span<char> pair = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (!Rune.IsValid(c)) continue;
+            var rune = new Rune(c);
+            if (rune.IsBmp) state.AddText((char)rune.Value);
+            else
+            {
+                rune.EncodeToUtf16(pair);
+                state.AddText(pair[0]);
+                state.AddText(pair[1]);
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Tiltway.Platform.Desktop;
+
+/// <summary>
+/// The light's view for the shadow map: an orthographic box along the light's direction around the
+/// part of the camera's view nearest to it (out to <see cref="Distance"/>), reaching back towards the
+/// light far enough to take in what throws a shadow into it. The box moves in whole texels, so shadow
+/// edges stand still while the camera glides.
+/// </summary>
+internal static class ShadowFit
+{
+    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
+    public const float Distance = 40f;
+
+    /// <summary>How far behind the view, towards the light, a caster may stand and still throw its shadow into it.</summary>
+    public const float CasterReach = 60f;
+
+    /// <summary>The box's sides are rounded up to this, so its texel size changes rarely.</summary>
+    const float SizeStep = 2f;
+
+    /// <summary>World to the light's clip space (row vectors, OpenGL depth) for a camera and a light direction.</summary>
+    public static Matrix4x4 LightViewProjection(Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView,
+        float aspect, float near, float far, Vector3 lightDirection, int mapSize)
+    {
+        var toLight = LightView(lightDirection);
+        float end = MathF.Min(far, near + Distance);
+        float tanY = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            float z = (i & 4) == 0 ? near : end;
+            var local = new Vector3(((i & 1) == 0 ? -tanX : tanX) * z, ((i & 2) == 0 ? -tanY : tanY) * z, z);
+            var world = cameraPosition + Vector3.Transform(local, cameraRotation);
+            var light = Vector3.Transform(world, toLight);
+            min = Vector3.Min(min, light);
+            max = Vector3.Max(max, light);
+        }
+
+        // Whole steps of size, then whole texels of position.
+        float width = MathF.Ceiling((max.X - min.X) / SizeStep) * SizeStep;
+        float height = MathF.Ceiling((max.Y - min.Y) / SizeStep) * SizeStep;
+        float texelX = width / mapSize, texelY = height / mapSize;
+        float left = MathF.Floor((min.X + max.X - width) * 0.5f / texelX) * texelX;
+        float bottom = MathF.Floor((min.Y + max.Y - height) * 0.5f / texelY) * texelY;
+        return toLight * Orthographic(left, left + width, bottom, bottom + height, min.Z - CasterReach, max.Z);
+    }
+
+    /// <summary>World to light space: x and y across the light, z along it (a rotation only).</summary>
+    public static Matrix4x4 LightView(Vector3 lightDirection)
+    {
+        var forward = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        var up = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        return Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(QuaternionMath.LookRotation(forward, up)));
+    }
+
+    /// <summary>A box in light space to OpenGL clip space, -1..1 on every axis, row vectors.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)
+    {
+        float w = right - left, h = top - bottom, d = MathF.Max(far - near, 1e-4f);
+        return new Matrix4x4(
+            2f / w, 0f, 0f, 0f,
+            0f, 2f / h, 0f, 0f,
+            0f, 0f, 2f / d, 0f,
+            -(right + left) / w, -(top + bottom) / h, -(far + near) / d, 1f);
+    }
+}
