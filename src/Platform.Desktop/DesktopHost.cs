@@ -16,6 +16,7 @@ public sealed class DesktopHost
     readonly DesktopOptions _options;
     bool _stopRequested;
     bool _lastFrameRun;
+    SteadyFrames? _steady;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -80,15 +81,14 @@ public sealed class DesktopHost
             window.Prepare(world);
             if (!start()) return StartFailedExitCode;
 
-            var steady = new SteadyFrames();
+            _steady = new SteadyFrames();
             while (NextFrame(world, window.CloseRequested))
             {
                 window.Prepare(world);
-                steady.BeginFrame(FrameCount, _lastFrameRun);
                 world.Step(GameWindow.FrameTime);
                 (audio as RaylibAudio)?.Update();
             }
-            steady.Report();
+            _steady.Report();
         }
         finally
         {
@@ -112,6 +112,7 @@ public sealed class DesktopHost
         bool ending = closing || _stopRequested;
         if (ending && _options.CaptureFile == null) return false;
         _lastFrameRun = ending || (_options.Frames > 0 && FrameCount >= _options.Frames - 1);
+        _steady?.BeginFrame(FrameCount, _lastFrameRun);
         if (_lastFrameRun && _options.CaptureFile != null) world.Rendering.RequestCapture(_options.CaptureFile);
         FrameCount++;
         return true;

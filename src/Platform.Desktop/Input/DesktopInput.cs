@@ -12,6 +12,8 @@ namespace Tiltway.Platform.Desktop;
 /// </summary>
 internal sealed class DesktopInput : IFrameInput
 {
+    // Raylib's keys are numbered below 512.
+    readonly bool[] _queuedPress = new bool[512];
     bool _focused = true;
 
     public void Poll(World world)
@@ -62,8 +64,13 @@ internal sealed class DesktopInput : IFrameInput
         else state.SetKey(code, held);
     }
 
-    static void ReadKeys(InputState state)
+    void ReadKeys(InputState state)
     {
+        // The window queues every key press, also one let go again before this frame: that is a tap.
+        Array.Clear(_queuedPress);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < (uint)_queuedPress.Length) _queuedPress[key] = true;
+
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
@@ -74,7 +81,7 @@ internal sealed class DesktopInput : IFrameInput
                 state.SetKey(code, true);
                 if (Raylib.IsKeyPressedRepeat(key)) state.RepeatKey(code);
             }
-            else if (Raylib.IsKeyPressed(key))
+            else if (_queuedPress[(int)key] || Raylib.IsKeyPressed(key))
             {
                 state.SetKey(code, false);
                 state.TapKey(code);

@@ -33,7 +33,7 @@ internal sealed unsafe class BareMeshLoop : IDisposable
     readonly Light _light;
     Raylib_cs.Material _litMaterial;
     Raylib_cs.Material _depthMaterial;
-    readonly Matrix4x4 _lightViewProjection;
+    readonly LightBox _lightBox;
     readonly Raylib_cs.Color _clear;
 
     /// <summary>Takes the world's mesh renderers, camera, light and surroundings as they are now.</summary>
@@ -46,8 +46,7 @@ internal sealed unsafe class BareMeshLoop : IDisposable
         var env = rendering.Environment;
         _view.Set(camera, env, world.ScreenWidth, world.ScreenHeight);
         var t = camera.transform;
-        _lightViewProjection = ShadowFit.LightViewProjection(t.position, t.rotation, camera.fieldOfView, camera.aspect,
-            camera.nearClipPlane, camera.farClipPlane, _light.direction, ShadowMap.Size);
+        _lightBox = ShadowFit.Fit(camera, env.shadowDistance, _light.direction, ShadowMap.Size);
         _clear = SceneRenderer.ToRaylib(env.skyColorHorizon);
 
         var index = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
@@ -75,8 +74,9 @@ internal sealed unsafe class BareMeshLoop : IDisposable
         _depthMaterial.Shader = _depth.Shader;
 
         _lit.Use();
-        ShaderProgram.Set(_lit.Location("uLightViewProj"), _lightViewProjection);
-        ShaderProgram.Set(_lit.Location("uNormalOffset"), 0.06f);
+        ShaderProgram.Set(_lit.Location("uLightViewProj"), _lightBox.ViewProjection);
+        ShaderProgram.Set(_lit.Location("uNormalOffset"), LitProgram.NormalOffset(_lightBox));
+        ShaderProgram.Set(_lit.Location("uShadowFade"), LitProgram.FadeFor(env.shadowDistance));
         ShaderProgram.Set(_lit.Location("uToLight"), -Vector3.Normalize(_light.direction));
         ShaderProgram.Set(_lit.Location("uLightColor"), ShaderProgram.Rgb(_light.color) * _light.intensity);
         ShaderProgram.Set(_lit.Location("uAmbient"), ShaderProgram.Rgb(env.ambientLight));
@@ -127,7 +127,7 @@ internal sealed unsafe class BareMeshLoop : IDisposable
     void DrawMeshShadows()
     {
         // Raylib's matrices are the transposes of ours.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightViewProjection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightBox.ViewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         foreach (var item in _items) Raylib.DrawMesh(_raylibMeshes[item.Mesh], _depthMaterial, Matrix4x4.Transpose(item.Model));
     }
@@ -149,14 +149,14 @@ internal sealed unsafe class BareMeshLoop : IDisposable
         _depth.Use();
         foreach (var item in _items)
         {
-            ShaderProgram.Set(_mvp, item.Model * _lightViewProjection);
+            ShaderProgram.Set(_mvp, item.Model * _lightBox.ViewProjection);
             _uploaded.Get(_meshes[item.Mesh]).Draw();
         }
     }
 
     void DirectLit()
     {
-        _directLit!.BeginFrame(_view, _light, _lightViewProjection);
+        _directLit!.BeginFrame(_view, _light, _lightBox);
         foreach (var item in _items)
         {
             _directLit.SetObject(item.Model, item.Scale, item.Color, _light.shadowStrength);

@@ -6,12 +6,15 @@ internal sealed class LitProgram : IDisposable
     /// <summary>Sampler unit the shadow map is bound to.</summary>
     public const int ShadowUnit = 1;
 
-    /// <summary>How far off a surface its shadow is looked up, in world units (about a texel and a half of the map).</summary>
-    const float NormalOffset = 0.06f;
+    /// <summary>How far off a surface its shadow is looked up, in texels of the map.</summary>
+    const float NormalOffsetTexels = 1.5f;
+
+    /// <summary>Share of the shadow distance over which shadows fade out.</summary>
+    const float ShadowFade = 0.2f;
 
     readonly ShaderProgram _program;
     readonly int _model, _invScale2, _viewProj, _lightViewProj, _normalOffset, _color;
-    readonly int _toLight, _lightColor, _ambient, _shadowStrength, _shadowMap, _shadowTexel, _cameraPos, _fogColor, _fog;
+    readonly int _toLight, _lightColor, _ambient, _shadowStrength, _shadowMap, _shadowTexel, _cameraPos, _fogColor, _fog, _shadowFade;
     float _lastShadowStrength = float.NaN;
 
     public LitProgram()
@@ -32,16 +35,18 @@ internal sealed class LitProgram : IDisposable
         _cameraPos = _program.Location("uCameraPos");
         _fogColor = _program.Location("uFogColor");
         _fog = _program.Location("uFog");
+        _shadowFade = _program.Location("uShadowFade");
     }
 
     /// <summary>Puts the program in use with this frame's camera, light, shadow map and fog.</summary>
-    public void BeginFrame(ViewFrame view, Light? light, in Matrix4x4 lightViewProjection)
+    public void BeginFrame(ViewFrame view, Light? light, in LightBox lightBox)
     {
         _program.Use();
         var env = view.Environment;
         ShaderProgram.Set(_viewProj, view.ViewProjection);
-        ShaderProgram.Set(_lightViewProj, lightViewProjection);
-        ShaderProgram.Set(_normalOffset, NormalOffset);
+        ShaderProgram.Set(_lightViewProj, lightBox.ViewProjection);
+        ShaderProgram.Set(_normalOffset, NormalOffset(lightBox));
+        ShaderProgram.Set(_shadowFade, FadeFor(env.shadowDistance));
         ShaderProgram.Set(_cameraPos, view.Position);
         ShaderProgram.Set(_ambient, ShaderProgram.Rgb(env.ambientLight));
         if (light != null)
@@ -77,6 +82,16 @@ internal sealed class LitProgram : IDisposable
             ShaderProgram.Set(_shadowStrength, shadowStrength);
             _lastShadowStrength = shadowStrength;
         }
+    }
+
+    /// <summary>How far off a surface its shadow is looked up, in world units.</summary>
+    public static float NormalOffset(in LightBox box) => box.TexelSize * NormalOffsetTexels;
+
+    /// <summary>Where shadows start to fade, and one over the length of the fade, for a shadow distance.</summary>
+    public static Vector2 FadeFor(float shadowDistance)
+    {
+        float fade = MathF.Max(shadowDistance * ShadowFade, 1e-3f);
+        return new Vector2(shadowDistance - fade, 1f / fade);
     }
 
     static float InverseSquare(float s) => MathF.Abs(s) < 1e-12f ? 0f : 1f / (s * s);

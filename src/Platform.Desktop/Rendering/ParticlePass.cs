@@ -27,8 +27,7 @@ internal sealed class ParticlePass : IDisposable
     public void Draw(ViewFrame view, IReadOnlyList<ParticleSystem> systems)
     {
         int count = 0;
-        Rlgl.SetTexture(_sprite.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(_sprite.Id);
         for (int s = 0; s < systems.Count; s++)
         {
             var particles = systems[s].LiveParticles;
@@ -47,7 +46,7 @@ internal sealed class ParticlePass : IDisposable
                 count++;
             }
         }
-        Rlgl.End();
+        QuadBatch.End();
         Count = count;
     }
 

@@ -50,21 +50,20 @@ internal sealed class SceneRenderer : IDisposable
         CollectVisible(rendering.MeshRenderers);
 
         var light = rendering.Light;
-        var lightViewProjection = Matrix4x4.Identity;
-        bool shadows = light != null && light.shadows != LightShadows.None && light.shadowStrength > 0f && _shadows.Available;
+        var lightBox = LightBox.None;
+        bool shadows = light != null && light.shadows != LightShadows.None && light.shadowStrength > 0f &&
+                       _view.Environment.shadowDistance > 0f && _shadows.Available;
         if (shadows)
         {
-            var t = camera.transform;
-            lightViewProjection = ShadowFit.LightViewProjection(t.position, t.rotation, camera.fieldOfView, camera.aspect,
-                camera.nearClipPlane, camera.farClipPlane, light!.direction, ShadowMap.Size);
-            _shadows.Draw(rendering.MeshRenderers, _meshes, lightViewProjection, width, height);
+            lightBox = ShadowFit.Fit(camera, _view.Environment.shadowDistance, light!.direction, ShadowMap.Size);
+            _shadows.Draw(rendering.MeshRenderers, _meshes, lightBox.ViewProjection, width, height);
         }
 
         bool sky = camera.clearFlags == CameraClearFlags.Skybox;
         var clear = sky ? _view.Environment.skyColorHorizon : camera.backgroundColor;
         Raylib.ClearBackground(ToRaylib(clear with { a = 1f }));
 
-        _lit.BeginFrame(_view, light, lightViewProjection);
+        _lit.BeginFrame(_view, light, lightBox);
         Rlgl.ActiveTextureSlot(LitProgram.ShadowUnit);
         Rlgl.EnableTexture(shadows ? _shadows.DepthTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -79,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         if (sky)
         {
             _sky.Draw(_view);
-            _lit.BeginFrame(_view, light, lightViewProjection);
+            _lit.BeginFrame(_view, light, lightBox);
         }
 
         if (_blended.Count > 0)

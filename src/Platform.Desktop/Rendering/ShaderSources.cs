@@ -56,6 +56,8 @@ internal static class ShaderSources
         uniform vec3 uFogColor;
         // Start distance, 1 / (end - start), and 1 when fog is on.
         uniform vec3 uFog;
+        // Where shadows start to fade and 1 / the length of the fade: they are gone at the shadow distance.
+        uniform vec2 uShadowFade;
         out vec4 finalColor;
 
         // Share of the light that reaches p: four texels compared and blended by where p falls between them.
@@ -77,13 +79,15 @@ internal static class ShaderSources
         {
             vec3 n = normalize(vNormal);
             float diffuse = max(dot(n, uToLight), 0.0);
-            if (diffuse > 0.0 && uShadowStrength > 0.0) diffuse *= 1.0 - uShadowStrength * (1.0 - Lit(vShadow));
+            float seen = distance(vWorld, uCameraPos);
+            float shadow = uShadowStrength * (1.0 - clamp((seen - uShadowFade.x) * uShadowFade.y, 0.0, 1.0));
+            if (diffuse > 0.0 && shadow > 0.0) diffuse *= 1.0 - shadow * (1.0 - Lit(vShadow));
             // A little more ambient from above than from below keeps faces turned from the sun shaped.
             float sky = 0.85 + 0.15 * n.y;
             vec3 color = vColor.rgb * (uAmbient * sky + uLightColor * diffuse);
             if (uFog.z > 0.5)
             {
-                float fog = clamp((distance(vWorld, uCameraPos) - uFog.x) * uFog.y, 0.0, 1.0);
+                float fog = clamp((seen - uFog.x) * uFog.y, 0.0, 1.0);
                 color = mix(color, uFogColor, fog);
             }
             finalColor = vec4(color, vColor.a);

@@ -2,27 +2,24 @@ namespace Tiltway.Platform.Desktop;
 
 /// <summary>
 /// The light's view for the shadow map: an orthographic box along the light's direction around the
-/// part of the camera's view nearest to it (out to <see cref="Distance"/>), reaching back towards the
+/// part of the camera's view nearest to it (out to the shadow distance), reaching back towards the
 /// light far enough to take in what throws a shadow into it. The box moves in whole texels, so shadow
 /// edges stand still while the camera glides.
 /// </summary>
 internal static class ShadowFit
 {
-    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
-    public const float Distance = 40f;
+    /// <summary>How far behind the view, towards the light, a caster may stand (as a share of the shadow distance) and still throw its shadow into it.</summary>
+    const float CasterReach = 0.6f;
 
-    /// <summary>How far behind the view, towards the light, a caster may stand and still throw its shadow into it.</summary>
-    public const float CasterReach = 60f;
+    /// <summary>The box's sides are rounded up to this share of the shadow distance, so its texel size changes rarely.</summary>
+    const float SizeStep = 0.05f;
 
-    /// <summary>The box's sides are rounded up to this, so its texel size changes rarely.</summary>
-    const float SizeStep = 2f;
-
-    /// <summary>World to the light's clip space (row vectors, OpenGL depth) for a camera and a light direction.</summary>
-    public static Matrix4x4 LightViewProjection(Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView,
-        float aspect, float near, float far, Vector3 lightDirection, int mapSize)
+    /// <summary>The light's box for a camera, a shadow distance and a light direction.</summary>
+    public static LightBox Fit(Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView, float aspect, float near, float far,
+        float shadowDistance, Vector3 lightDirection, int mapSize)
     {
         var toLight = LightView(lightDirection);
-        float end = MathF.Min(far, near + Distance);
+        float end = MathF.Max(near + 1e-3f, MathF.Min(far, shadowDistance));
         float tanY = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
 
         var min = new Vector3(float.MaxValue);
@@ -38,12 +35,14 @@ internal static class ShadowFit
         }
 
         // Whole steps of size, then whole texels of position.
-        float width = MathF.Ceiling((max.X - min.X) / SizeStep) * SizeStep;
-        float height = MathF.Ceiling((max.Y - min.Y) / SizeStep) * SizeStep;
+        float step = MathF.Max(end * SizeStep, 1e-3f);
+        float width = MathF.Ceiling((max.X - min.X) / step) * step;
+        float height = MathF.Ceiling((max.Y - min.Y) / step) * step;
         float texelX = width / mapSize, texelY = height / mapSize;
         float left = MathF.Floor((min.X + max.X - width) * 0.5f / texelX) * texelX;
         float bottom = MathF.Floor((min.Y + max.Y - height) * 0.5f / texelY) * texelY;
-        return toLight * Orthographic(left, left + width, bottom, bottom + height, min.Z - CasterReach, max.Z);
+        var box = toLight * Orthographic(left, left + width, bottom, bottom + height, min.Z - end * CasterReach, max.Z);
+        return new LightBox(box, MathF.Max(texelX, texelY));
     }
 
     /// <summary>World to light space: x and y across the light, z along it (a rotation only).</summary>
@@ -63,5 +62,13 @@ internal static class ShadowFit
             0f, 2f / h, 0f, 0f,
             0f, 0f, 2f / d, 0f,
             -(right + left) / w, -(top + bottom) / h, -(far + near) / d, 1f);
+    }
+
+    /// <summary>The light's box for the main camera of a frame.</summary>
+    public static LightBox Fit(Camera camera, float shadowDistance, Vector3 lightDirection, int mapSize)
+    {
+        var t = camera.transform;
+        return Fit(t.position, t.rotation, camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane,
+            shadowDistance, lightDirection, mapSize);
     }
 }

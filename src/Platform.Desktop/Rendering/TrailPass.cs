@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tiltway.Platform.Desktop;
 
 /// <summary>
@@ -14,10 +12,9 @@ internal sealed class TrailPass
 
     public void Draw(ViewFrame view, IReadOnlyList<TrailRenderer> trails)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(0);
         for (int i = 0; i < trails.Count; i++) DrawTrail(view, trails[i]);
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     void DrawTrail(ViewFrame view, TrailRenderer trail)

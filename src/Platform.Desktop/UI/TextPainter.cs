@@ -95,8 +95,7 @@ internal sealed class TextPainter : IGlyphAdvance
         in UiTurn turn, bool bold, Font? font)
     {
         bool faux = _fonts.NeedsFauxBold(font, bold);
-        UiBatch.UseTexture(_face.Texture);
-        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        QuadBatch.Begin(_face.Texture);
         var lines = _layout.Lines;
         for (int l = 0; l < lines.Count; l++)
         {
@@ -107,7 +106,7 @@ internal sealed class TextPainter : IGlyphAdvance
             DrawRun(content, line.Start, line.Start + line.Length, x, y, color, turn);
             if (faux) DrawRun(content, line.Start, line.Start + line.Length, x + MathF.Max(1f, _pixelSize / 24f), y, color, turn);
         }
-        Raylib_cs.Rlgl.End();
+        QuadBatch.End();
     }
 
     void DrawRun(string content, int start, int end, float x, float top, Color color, in UiTurn turn)

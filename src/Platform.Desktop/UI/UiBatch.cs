@@ -39,7 +39,7 @@ internal static class UiBatch
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Fills a shape (a fan about its centre), textured or plain, with a soft rim along its outline when asked.</summary>
+    /// <summary>Fills a shape (a fan about its centre, each triangle a quad with a doubled corner), textured or plain, with a soft rim along its outline when asked.</summary>
     public static void Shape(UiShape shape, in UiTurn turn, Color color, uint texture, in UvMap uv, bool soft)
     {
         if (shape.IsEmpty) return;
@@ -48,8 +48,7 @@ internal static class UiBatch
         var c = shape.Centre;
         var clear = color with { a = 0f };
 
-        UseTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        QuadBatch.Begin(texture);
         for (int i = 0; i < n; i++)
         {
             var a = points[i];
@@ -57,22 +56,22 @@ internal static class UiBatch
             Vertex(c, color, turn, uv);
             Vertex(a, color, turn, uv);
             Vertex(b, color, turn, uv);
+            Vertex(b, color, turn, uv);
         }
         if (soft) SoftRim(shape, turn, color, clear, uv);
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     /// <summary>A plain rectangle, straight edges (a caret, a bar).</summary>
     public static void Rectangle(Rect rect, in UiTurn turn, Color color)
     {
         var uv = UvMap.Whole(rect);
-        UseTexture(0);
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(0);
         Vertex(new Vector2(rect.xMin, rect.yMax), color, turn, uv);
         Vertex(new Vector2(rect.xMin, rect.yMin), color, turn, uv);
         Vertex(new Vector2(rect.xMax, rect.yMin), color, turn, uv);
         Vertex(new Vector2(rect.xMax, rect.yMax), color, turn, uv);
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     /// <summary>One textured quad (a glyph): screen corners and texture corners, top-left to bottom-right.</summary>
@@ -84,9 +83,6 @@ internal static class UiBatch
         Corner(new Vector2(bottomRight.X, bottomRight.Y), uvBottomRight, turn);
         Corner(new Vector2(bottomRight.X, topLeft.Y), new Vector2(uvBottomRight.X, uvTopLeft.Y), turn);
     }
-
-    /// <summary>The texture the next shapes sample; 0 for none (Raylib's white texel, which Rlgl only switches to when told).</summary>
-    public static void UseTexture(uint texture) => Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
 
     static void SoftRim(UiShape shape, in UiTurn turn, Color color, Color clear, in UvMap uv)
     {
@@ -105,8 +101,6 @@ internal static class UiBatch
             var ob = b + VertexNormal(points, cuts, j, side) * Rim;
             Vertex(a, color, turn, uv);
             Vertex(b, color, turn, uv);
-            Vertex(ob, clear, turn, uv);
-            Vertex(a, color, turn, uv);
             Vertex(ob, clear, turn, uv);
             Vertex(oa, clear, turn, uv);
         }

@@ -14,6 +14,9 @@ public sealed class RenderEnvironment
     public float fogStartDistance;
     public float fogEndDistance = 300f;
 
+    /// <summary>How far from the camera shadows are drawn, in world units; they fade out as they near it.</summary>
+    public float shadowDistance = 150f;
+
     /// <summary>The sky, drawn behind a camera that clears to the sky: overhead, fading to the horizon.</summary>
     public Color skyColorTop = new(0.32f, 0.52f, 0.84f);
     public Color skyColorHorizon = new(0.78f, 0.86f, 0.95f);
