@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Tiltway.Platform.Desktop;
 
 /// <summary>
-/// Reads the window's mouse, touch and keyboard into the world's input at the start of each frame.
+/// Reads the window's mouse, touch, keyboard and first gamepad into the world's input at the start of
+/// each frame, and tells the world whether the window has the focus or is minimised.
 /// The left button (or the first touch) is the primary pointer; its position is turned from the
 /// window's top-left origin in points into framebuffer pixels from the bottom left, as the engine
 /// counts them. Presses that came and went between two frames are reported as taps, so a quick click
@@ -22,9 +23,12 @@ internal sealed class DesktopInput : IFrameInput
         bool focused = Raylib.IsWindowFocused();
         if (!focused && _focused) state.ReleaseAll();
         _focused = focused;
+        world.Focus.SetFocus(focused);
+        world.Focus.SetPaused(Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
 
         ReadPointer(state, world.ScreenHeight);
         ReadKeys(state);
+        ReadGamepad(state);
         ReadText(state);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) state.AddScroll(wheel);
@@ -88,6 +92,27 @@ internal sealed class DesktopInput : IFrameInput
             }
             else state.SetKey(code, false);
         }
+    }
+
+    const int Gamepad = 0;
+
+    static void ReadGamepad(InputState state)
+    {
+        bool connected = Raylib.IsGamepadAvailable(Gamepad);
+        state.SetGamepadConnected(connected);
+        if (!connected) return;
+        foreach (var (code, button) in GamepadMap.Buttons)
+        {
+            bool held = Raylib.IsGamepadButtonDown(Gamepad, button);
+            if (!held && Raylib.IsGamepadButtonPressed(Gamepad, button))
+            {
+                state.SetKey(code, false);
+                state.TapKey(code);
+            }
+            else state.SetKey(code, held);
+        }
+        foreach (var (axis, from) in GamepadMap.Axes)
+            state.SetGamepadAxis(axis, GamepadMap.Convert(axis, Raylib.GetGamepadAxisMovement(Gamepad, from)));
     }
 
     static void ReadText(InputState state)
