@@ -1,0 +1,214 @@
+using System.Diagnostics;
+
+namespace Tiltway.Game.Tests.Screens;
+
+/// <summary>
+/// The game in its real window on a virtual display, played through the display's own pointer:
+/// xvfb-run makes the display, the game runs on it with a data folder of its own, xdotool moves and
+/// presses the pointer over the window, and ImageMagick's import takes pictures of the window.
+/// Disposing ends the game and the display.
+/// </summary>
+sealed class GameWindow : IDisposable
+{
+    public const string ScreenArgument = "-screen 0 1280x1024x24";
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    // Long enough for several frames even on a slow software renderer, so no two pointer changes share one.
+    const int FrameGapMilliseconds = 150;
+
+    readonly string _folder = Directory.CreateTempSubdirectory("tiltway-window-").FullName;
+    readonly Process _display;
+    readonly Process _game;
+    readonly Dictionary<string, string> _environment = [];
+    readonly StringWriter _gameOutput = new();
+    string _window = "";
+
+    /// <summary>The programs the window run needs, by the Debian package that brings each.</summary>
+    public static readonly (string Program, string Package)[] Tools =
+        [("xvfb-run", "xvfb"), ("xauth", "xauth"), ("xdotool", "xdotool"), ("import", "imagemagick")];
+
+    /// <summary>The tools not found on the PATH, as "program (package)".</summary>
+    public static List<string> MissingTools() =>
+        [.. Tools.Where(t => FindOnPath(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
+
+    public GameWindow()
+    {
+        _display = StartDisplay();
+
+        var game = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _folder,
+        };
+        game.ArgumentList.Add(typeof(UIManager).Assembly.Location);
+        game.ArgumentList.Add(DataFolder.Option);
+        game.ArgumentList.Add(Path.Combine(_folder, "data"));
+        foreach (var (k, v) in _environment) game.Environment[k] = v;
+        _game = Process.Start(game)!;
+        _game.OutputDataReceived += (_, e) => Record(e.Data);
+        _game.ErrorDataReceived += (_, e) => Record(e.Data);
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+
+        _window = WaitFor(FindWindow, "the game's window");
+        var size = Tool("xdotool", "getwindowgeometry", "--shell", _window);
+        Width = int.Parse(Line(size, "WIDTH="), System.Globalization.CultureInfo.InvariantCulture);
+        Height = int.Parse(Line(size, "HEIGHT="), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // A holder process keeps the display up and says where it is (display and its authority file).
+    // Two xvfb-run -a started at once can pick the same display, and the later one gives up: it is tried again.
+    Process StartDisplay()
+    {
+        var whereFile = Path.Combine(_folder, "display");
+        for (int attempt = 1; ; attempt++)
+        {
+            var holder = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in (string[])["-a", "-s", ScreenArgument, "sh", "-c", $"echo \"$DISPLAY $XAUTHORITY\" > '{whereFile}'; exec sleep 600"])
+                holder.ArgumentList.Add(a);
+            var display = Process.Start(holder)!;
+            var where = WaitFor(() => File.Exists(whereFile) && File.ReadAllText(whereFile).Trim() is { Length: > 0 } text ? text
+                : display.HasExited ? "" : null, "the virtual display");
+            if (where.Length > 0)
+            {
+                var parts = where.Split(' ', 2);
+                _environment["DISPLAY"] = parts[0];
+                if (parts.Length > 1 && parts[1].Length > 0) _environment["XAUTHORITY"] = parts[1];
+                return display;
+            }
+            string why = display.StandardError.ReadToEnd();
+            display.Dispose();
+            if (attempt == 3) throw Failure("xvfb-run could not start a display: " + why);
+            Thread.Sleep(500 * attempt);
+        }
+    }
+
+    string? FindWindow()
+    {
+        if (_game.HasExited) throw Failure("The game ended before its window opened");
+        var found = Tool("xdotool", "search", "--onlyvisible", "--name", "^Tiltway$").Split('\n')[0].Trim();
+        return found.Length > 0 ? found : null;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>What the game printed so far.</summary>
+    public string Output
+    {
+        get { lock (_gameOutput) return _gameOutput.ToString(); }
+    }
+
+    /// <summary>Window pixels from the canvas's reference units (1080 × 1920, origin bottom-left).</summary>
+    public (int X, int Y) FromReference(float x, float y)
+    {
+        float scale = MathF.Min(Width / 1080f, Height / 1920f);
+        return ((int)MathF.Round(Width * 0.5f + (x - 540f) * scale), (int)MathF.Round(Height * 0.5f - (y - 960f) * scale));
+    }
+
+    public void MoveTo((int X, int Y) at) => Tool("xdotool", "mousemove", "--window", _window, Str(at.X), Str(at.Y));
+
+    public void Press()
+    {
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(FrameGapMilliseconds);
+    }
+
+    public void Release() => Tool("xdotool", "mouseup", "1");
+
+    /// <summary>A press and a release a few frames apart, as a finger's tap, and a few frames for the game to see it.</summary>
+    public void Click((int X, int Y) at)
+    {
+        MoveTo(at);
+        Thread.Sleep(FrameGapMilliseconds);
+        Press();
+        Thread.Sleep(FrameGapMilliseconds);
+        Release();
+        Thread.Sleep(FrameGapMilliseconds);
+    }
+
+    /// <summary>The window as it is on the display now, written to <paramref name="file"/> and read back.</summary>
+    public Texture2D Capture(string file)
+    {
+        Tool("import", "-window", _window, "-depth", "8", "PNG24:" + file);
+        var picture = new Texture2D(1, 1);
+        if (!picture.LoadImage(File.ReadAllBytes(file))) throw Failure($"The capture '{file}' is not a PNG we can read");
+        return picture;
+    }
+
+    /// <summary>Captures every half second until <paramref name="shows"/> holds; the last capture is kept in <paramref name="file"/>.</summary>
+    public Texture2D? CaptureWhen(string file, Func<Texture2D, bool> shows, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (_game.HasExited) throw Failure("The game ended");
+            var picture = Capture(file);
+            if (shows(picture)) return picture;
+            Thread.Sleep(500);
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Stop(_game);
+        Stop(_display);
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    void Record(string? line)
+    {
+        if (line == null) return;
+        lock (_gameOutput) _gameOutput.WriteLine(line);
+    }
+
+    string Tool(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (k, v) in _environment) start.Environment[k] = v;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(30_000)) throw Failure($"{program} did not finish");
+        if (process.ExitCode != 0 && !(program == "xdotool" && args[0] == "search"))
+            throw Failure($"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {errors}");
+        return output.Result;
+    }
+
+    T WaitFor<T>(Func<T?> found, string what) where T : class
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < StartTimeout)
+        {
+            if (found() is { } value) return value;
+            Thread.Sleep(200);
+        }
+        throw Failure($"No {what} after {StartTimeout.TotalSeconds} s");
+    }
+
+    Exception Failure(string message) => new InvalidOperationException($"{message}.\nThe game printed:\n{Output}");
+
+    static string Line(string text, string key) =>
+        text.Split('\n').First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim();
+
+    static string Str(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+
+    static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,131 @@
+using Xunit.Abstractions;
+
+namespace Tiltway.Game.Tests.Screens;
+
+/// <summary>
+/// A scripted run in the real window on a virtual display: play from the title, hold one side until
+/// the runner dies, check the game-over screen as drawn, then open the character screen. Places
+/// are the overlay's own, in the canvas's reference units; the pictures are kept beside the tests
+/// (window-captures/) to look at.
+/// </summary>
+public class WindowRunTests(ITestOutputHelper output)
+{
+    static readonly TimeSpan ScreenTimeout = TimeSpan.FromSeconds(60);
+    static readonly string Captures = Path.Combine(AppContext.BaseDirectory, "window-captures");
+
+    // The overlay's places (reference units, origin bottom-left), from its scene data.
+    static readonly RefRect PlayButton = new(540, 880, 200, 200);
+    static readonly RefRect RestartButton = new(540, 550, 560, 140);
+    static readonly RefRect BestDistance = new(540, 1770, 1000, 110);
+    static readonly RefRect ScreenshotInside = new(540, 1110, 300, 600);
+    static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
+    static readonly RefRect HudCoin = new(790, 1790, 60, 60);
+    static readonly RefRect CharacterButton = new(130, 170, 100, 100);
+    static readonly RefRect SelectButton = new(540, 230, 520, 130);
+    static readonly RefRect CentreSlot = new(540, 960, 500, 500);
+
+    static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
+    static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
+    static readonly (byte R, byte G, byte B) Green = (0x35, 0xC4, 0x7C);
+
+    [Fact]
+    public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
+    {
+        var missing = GameWindow.MissingTools();
+        if (missing.Count > 0)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
+            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
+            return;
+        }
+        Directory.CreateDirectory(Captures);
+        using var window = new GameWindow();
+
+        var title = window.CaptureWhen(Capture("title"), p => ShowsPlay(window, p), ScreenTimeout);
+        Assert.True(title != null, "no title screen with its play button:\n" + window.Output);
+        // The first frames of a window can be slow: press play until the title screen gives way.
+        bool playing = false;
+        for (int attempt = 0; attempt < 3 && !playing; attempt++)
+        {
+            window.Click(window.FromReference(PlayButton.X, PlayButton.Y));
+            playing = window.CaptureWhen(Capture("playing"), p => ShowsHud(window, p), TimeSpan.FromSeconds(3)) != null;
+        }
+        Assert.True(playing, "the play button did not start the run:\n" + window.Output);
+
+        // Hold the left side until the runner meets something and the game-over screen is up.
+        window.MoveTo(window.FromReference(100, 1100));
+        window.Press();
+        var over = window.CaptureWhen(Capture("game-over"), p => ShowsGameOver(window, p), ScreenTimeout);
+        window.Release();
+        Assert.True(over != null, "no game-over screen:\n" + window.Output);
+
+        Assert.True(Share(window, over, RestartButton, Near(Coral)) > 0.45, "the restart button");
+        Assert.True(Share(window, over, BestDistance, Near(Gold)) > 0.03, "the best-distance text");
+        Assert.True(Share(window, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
+        Assert.True(Spread(window, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
+
+        window.Click(window.FromReference(CharacterButton.X, CharacterButton.Y));
+        var characters = window.CaptureWhen(Capture("characters"), p => Share(window, p, SelectButton, Near(Green)) > 0.5, ScreenTimeout);
+        Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
+        Assert.True(Share(window, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
+        output.WriteLine("Captures in " + Captures);
+    }
+
+    static string Capture(string name) => Path.Combine(Captures, name + ".png");
+
+    static bool ShowsPlay(GameWindow window, Texture2D picture) => Share(window, picture, PlayButton, Near(Coral)) > 0.6;
+
+    static bool ShowsHud(GameWindow window, Texture2D picture) => Share(window, picture, HudCoin, Golden) > 0.4;
+
+    static bool ShowsGameOver(GameWindow window, Texture2D picture) =>
+        Share(window, picture, RestartButton, Near(Coral)) > 0.45 && Share(window, picture, BestDistance, Near(Gold)) > 0.03;
+
+    readonly record struct RefRect(float X, float Y, float Width, float Height);
+
+    static Func<Color32, bool> Near((byte R, byte G, byte B) c) =>
+        p => Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30;
+
+    static bool White(Color32 p) => p.R > 225 && p.G > 225 && p.B > 225;
+
+    // The coin picture, from its light gold to its deep rim.
+    static bool Golden(Color32 p) => p.R > 200 && p.G > 120 && p.B < 130;
+
+    // The pebble's warm orange, lit or shaded.
+    static bool Orange(Color32 p) => p.R > 150 && p.R - p.B > 90 && p.G < p.R - 30;
+
+    readonly record struct Color32(int R, int G, int B);
+
+    static IEnumerable<Color32> Pixels(GameWindow window, Texture2D picture, RefRect area)
+    {
+        var (left, top) = window.FromReference(area.X - area.Width / 2, area.Y + area.Height / 2);
+        var (right, bottom) = window.FromReference(area.X + area.Width / 2, area.Y - area.Height / 2);
+        var rgba = picture.RgbaPixels.ToArray();
+        for (int y = Math.Max(0, top); y < Math.Min(picture.height, bottom); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(picture.width, right); x++)
+            {
+                int i = (y * picture.width + x) * 4;
+                yield return new Color32(rgba[i], rgba[i + 1], rgba[i + 2]);
+            }
+    }
+
+    /// <summary>The share of the area's pixels that pass the test.</summary>
+    static float Share(GameWindow window, Texture2D picture, RefRect area, Func<Color32, bool> test)
+    {
+        int all = 0, passing = 0;
+        foreach (var p in Pixels(window, picture, area))
+        {
+            all++;
+            if (test(p)) passing++;
+        }
+        return all == 0 ? 0f : (float)passing / all;
+    }
+
+    /// <summary>Standard deviation of the brightness over the area: near 0 for a plain fill.</summary>
+    static float Spread(GameWindow window, Texture2D picture, RefRect area)
+    {
+        var values = Pixels(window, picture, area).Select(p => 0.299f * p.R + 0.587f * p.G + 0.114f * p.B).ToList();
+        if (values.Count == 0) return 0f;
+        float mean = values.Average();
+        return MathF.Sqrt(values.Average(v => (v - mean) * (v - mean)));
+    }
+}
