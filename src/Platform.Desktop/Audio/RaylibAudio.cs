@@ -17,7 +17,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioClip, Voices?> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<Sounding> _sounding = new(32);
-    readonly HashSet<string> _reported = [];
+    readonly SoundFiles _files = new();
 
     RaylibAudio(World world) => _world = world;
 
@@ -51,7 +51,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var channel = ChannelOf(source);
         var clip = source.clip;
-        if (!ReferenceEquals(channel.Clip, clip)) channel.Load(clip, this);
+        if (!ReferenceEquals(channel.Clip, clip)) channel.Load(clip, _files);
         channel.Playing = clip != null;
         channel.Paused = false;
         channel.Start = Now;
@@ -158,28 +158,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_voices.TryGetValue(clip, out var voices)) return voices;
         voices = null;
-        if (Playable(clip))
+        if (_files.Playable(clip))
         {
             var sound = Raylib.LoadSound(clip.FilePath!);
             if (Raylib.IsSoundValid(sound)) voices = new Voices(sound);
-            else Report(clip.FilePath!, $"Sound file '{clip.FilePath}' could not be decoded: '{clip.name}' plays silently.");
+            else _files.ReportUndecodable(clip);
         }
         _voices[clip] = voices;
         return voices;
-    }
-
-    /// <summary>Whether the clip has a file there to play; a missing one is reported once.</summary>
-    bool Playable(AudioClip clip)
-    {
-        if (clip.FilePath == null) return false;
-        if (File.Exists(clip.FilePath)) return true;
-        Report(clip.FilePath, $"Sound file '{clip.FilePath}' was not found: '{clip.name}' plays silently.");
-        return false;
-    }
-
-    void Report(string path, string message)
-    {
-        if (_reported.Add(path)) Log.Error(message);
     }
 
     public void Dispose()
@@ -205,14 +191,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public double Start;
         public double PausedAt;
 
-        public void Load(AudioClip? clip, RaylibAudio audio)
+        public void Load(AudioClip? clip, SoundFiles files)
         {
             Unload();
             Clip = clip;
-            if (clip == null || !audio.Playable(clip)) return;
+            if (clip == null || !files.Playable(clip)) return;
             Music = Raylib.LoadMusicStream(clip.FilePath!);
             Streaming = Raylib.IsMusicValid(Music);
-            if (!Streaming) audio.Report(clip.FilePath!, $"Sound file '{clip.FilePath}' could not be decoded: '{clip.name}' plays silently.");
+            if (!Streaming) files.ReportUndecodable(clip);
         }
 
         public double Position(double now, bool loop)

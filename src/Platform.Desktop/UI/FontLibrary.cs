@@ -3,9 +3,8 @@ namespace Tiltway.Platform.Desktop;
 /// <summary>
 /// The fonts the UI draws with, by file and pixel size. Each font file is rasterised at a few fixed
 /// sizes, on demand, holding only the characters in use (<see cref="CodepointSet"/>); when a text shows
-/// a character not yet held, every atlas is made again with it. A bold text uses the file's bold
-/// sibling ("NameBold.ttf") when there is one. A font file that is missing or unreadable is reported
-/// once by name and its texts are drawn in the default face.
+/// a character not yet held, every atlas is made again with it. Which file a text uses is
+/// <see cref="FontFiles"/>' business; a file that will not load draws in the default face.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -14,17 +13,14 @@ internal sealed class FontLibrary : IDisposable
 
     readonly CodepointSet _codepoints = new();
     readonly Dictionary<(string Path, int Size), FontFace?> _faces = [];
-    readonly Dictionary<(string Path, bool Bold), string?> _files = [];
-    readonly HashSet<string> _reported = [];
-    readonly string? _defaultPath;
+    readonly FontFiles _files;
     readonly FontFace _builtIn = FontFace.BuiltIn();
     int[] _codepointArray;
 
     public FontLibrary(string? defaultPath)
     {
+        _files = new FontFiles(defaultPath);
         _codepointArray = _codepoints.ToArray();
-        if (defaultPath == null) return;
-        _defaultPath = Usable(defaultPath, "the default face");
     }
 
     /// <summary>Notes the characters of a text about to be drawn.</summary>
@@ -42,70 +38,27 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The face to draw a text in at <paramref name="pixelSize"/>: the smallest atlas at least that big.</summary>
     public FontFace Face(Font? font, bool bold, float pixelSize)
     {
-        // A font whose file is missing draws in the default face.
-        var path = FileFor(font, bold) ?? (font != null ? FileFor(null, bold) : null);
+        var path = _files.FileFor(font, bold);
         if (path == null) return _builtIn;
         int size = AtlasSize(pixelSize);
         if (!_faces.TryGetValue((path, size), out var face))
         {
             face = FontFace.Load(path, size, _codepointArray);
-            if (face == null) Report(path, $"Font file '{path}' could not be read as a TrueType or OpenType font: its texts are drawn in the default face.");
+            if (face == null) _files.ReportUnreadable(path);
             _faces[(path, size)] = face;
         }
-        return face ?? (_defaultPath != null && path != _defaultPath ? Face(null, bold, pixelSize) : _builtIn);
+        if (face != null) return face;
+        // An unreadable file: the default face, or the built-in one when it was the default itself.
+        return _files.DefaultPath is { } fallback && fallback != path ? Face(null, false, pixelSize) : _builtIn;
     }
 
-    /// <summary>A bold text whose file has no bold sibling is drawn heavier by hand.</summary>
-    public bool NeedsFauxBold(Font? font, bool bold)
-    {
-        if (!bold) return false;
-        var regular = FileFor(font, false);
-        return regular != null && FileFor(font, true) == regular;
-    }
+    public bool NeedsFauxBold(Font? font, bool bold) => _files.NeedsFauxBold(font, bold);
 
     public static int AtlasSize(float pixelSize)
     {
         foreach (int s in s_sizes)
             if (s >= pixelSize) return s;
         return s_sizes[^1];
-    }
-
-    string? FileFor(Font? font, bool bold)
-    {
-        var path = font == null ? _defaultPath : Resolve(font.path);
-        if (path == null) return null;
-        if (_files.TryGetValue((path, bold), out var known)) return known;
-
-        string? chosen;
-        if (bold)
-        {
-            var sibling = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "Bold" + Path.GetExtension(path));
-            chosen = File.Exists(sibling) ? sibling : FileFor(font, false);
-        }
-        else chosen = font == null ? path : Usable(path, $"font '{font.name}'");
-        _files[(path, bold)] = chosen;
-        return chosen;
-    }
-
-    /// <summary>The path if the file is there; otherwise null, reported once by name.</summary>
-    string? Usable(string path, string what)
-    {
-        if (File.Exists(path)) return path;
-        Report(path, $"Font file '{path}' ({what}) was not found: its texts are drawn in the default face.");
-        return null;
-    }
-
-    /// <summary>Paths are absolute or relative to the content folder beside the game.</summary>
-    static string Resolve(string path)
-    {
-        if (Path.IsPathRooted(path)) return path;
-        var inContent = Path.Combine(AppContext.BaseDirectory, "content", path);
-        return File.Exists(inContent) ? inContent : Path.Combine(AppContext.BaseDirectory, path);
-    }
-
-    void Report(string path, string message)
-    {
-        if (_reported.Add(path)) Log.Error(message);
     }
 
     public void Dispose()

@@ -120,7 +120,6 @@ internal sealed class TextPainter : IGlyphAdvance
             if (codepoint != ' ' && _face.TryGlyph(codepoint, _pixelSize, out var offset, out var size, out var atlas))
             {
                 float left = x + offset.X;
-                if (!turn.IsTurned) left = MathF.Round(left);
                 var topLeft = new Vector2(left, top - offset.Y);
                 var bottomRight = new Vector2(left + size.X, top - offset.Y - size.Y);
                 var uv0 = new Vector2(atlas.X / atlasSize.X, atlas.Y / atlasSize.Y);
