@@ -38,6 +38,12 @@ public sealed class EventSystem
     /// <summary>The object whose widget has the keyboard focus, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
 
+    /// <summary>
+    /// Whether a field was being edited when this frame's keys came in: its Escape, Enter and arrows were
+    /// its own, so game code that also reads those keys (Escape to go back) leaves them alone.
+    /// </summary>
+    public bool keyboardTakenByField { get; private set; }
+
     /// <summary>Whether the pointer was over a raycast target of the top layer at the start of this frame.</summary>
     public bool IsPointerOverGameObject() => _pointerOverUi;
 
@@ -169,6 +175,7 @@ public sealed class EventSystem
 
         var selected = _selected;
         bool editing = selected != null && selected.TakesKeyboard;
+        keyboardTakenByField = editing;
         selected?.OnUpdateSelected(input, raw);
 
         if (input.GetKeyDownOrRepeat(KeyCode.Tab, raw))

@@ -19,7 +19,7 @@ public class PlayerMovementTests
         return z > 180f ? z - 360f : z;
     }
 
-    /// <summary>A way of holding one side: a finger at a pixel x, or a key.</summary>
+    /// <summary>A way of holding one side: a finger at a pixel x, a key (a gamepad's buttons among them), or the left stick leant.</summary>
     public static TheoryData<string, float> Holds => new()
     {
         { "pointer:100", -1f },
@@ -30,18 +30,26 @@ public class PlayerMovementTests
         { "key:A", -1f },
         { "key:RightArrow", +1f },
         { "key:D", +1f },
+        { "key:GamepadDPadLeft", -1f },
+        { "key:GamepadDPadRight", +1f },
+        { "stick:-0.6", -1f },
+        { "stick:1", +1f },
     };
 
     static void Hold(RunWorld run, string how)
     {
         var (kind, value) = (how.Split(':')[0], how.Split(':')[1]);
-        if (kind == "pointer") run.Host.PointerDown(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture), 400f);
+        float number = kind == "key" ? 0f : float.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+        if (kind == "pointer") run.Host.PointerDown(number, 400f);
+        else if (kind == "stick") run.Host.Script.SetAxis(GamepadAxis.LeftStickX, number);
         else run.Host.KeyDown(Enum.Parse<KeyCode>(value));
     }
 
     static void LetGo(RunWorld run, string how)
     {
         if (how.StartsWith("pointer", StringComparison.Ordinal)) run.Host.PointerUp();
+        // A stick let go springs back near the centre, rarely to exactly 0.
+        else if (how.StartsWith("stick", StringComparison.Ordinal)) run.Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.1f);
         else run.Host.KeyUp(Enum.Parse<KeyCode>(how.Split(':')[1]));
     }
 

@@ -311,8 +311,6 @@ def game_ui():
             "children": [hud(), screen(), revive(), reward()]}
 
 
-write("GameUI.json", game_ui(),
-      "// The game scene's overlay: title and game-over screen, HUD, revive offer and coin reward.\n")
 
 
 # ---- The character screen ----
@@ -338,7 +336,7 @@ def character_scene():
         "children": [
             node("Top", rect((0.5, 1), (1000, 150), (0, -40), pivot=(0.5, 1)), {}, [
                 button("Back", rect((0, 0.5), (ROUND, ROUND), (ROUND / 2, 0)), SLATE, calls(CS, "BackBtn"), "Circle",
-                       [icon("icon-back", 92)]),
+                       [icon("icon-back", 92)], extra={"BackKey": {}}),
                 node("Pill", rect((1, 0.5), (330, 130), (-165, 0)), image(INK + "8C", "RoundedRectangle", radius=65), [
                     node("CoinIcon", rect((0, 0.5), (90, 90), (70, 0)), image(WHITE, sprite="coin")),
                 ]),
@@ -372,5 +370,9 @@ def character_scene():
     return {"objects": [{"instance": "Services"}, camera, light, air, pedestal, ui]}
 
 
-write("../scenes/Character.scene.json", character_scene(),
-      "// The character screen: drag the row of characters, unlock them with coins, select one.\n")
+# Other scripts here borrow the palette and the helpers; only running this one writes its files.
+if __name__ == "__main__":
+    write("GameUI.json", game_ui(),
+          "// The game scene's overlay: title and game-over screen, HUD, revive offer and coin reward.\n")
+    write("../scenes/Character.scene.json", character_scene(),
+          "// The character screen: drag the row of characters, unlock them with coins, select one.\n")

@@ -1,0 +1,76 @@
+/// <summary>
+/// The first run's hint of the controls: shown once in a player's life, when their first run starts,
+/// for a few real seconds or until a press (any key, button or click, or the stick pushed), whichever
+/// comes first; a pause takes it down too. The stored flag is written and flushed when it shows, so a
+/// run cut short does not bring it back.
+/// </summary>
+public class ControlsHint : MonoBehaviour
+{
+    public const string SHOWN_PREF_KEY = "CONTROLS_HINT_SHOWN";
+    const int SHOWN = 1;
+    const float StickPushed = 0.5f;
+
+    [Min(0)] public float showSeconds = 6f;
+    /// <summary>The last part of the showing, in real seconds, over which the hint fades out.</summary>
+    [Min(0)] public float fadeSeconds = 0.4f;
+    public GameObject? hintPanel;
+    /// <summary>Fades the panel; optional.</summary>
+    public CanvasGroup? fade;
+
+    bool _showing;
+    float _shownAt;
+    int _shownFrame;
+
+    public bool IsShowing => _showing;
+
+    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+
+    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+
+    protected override void Start()
+    {
+        if (!_showing) hintPanel?.SetActive(false);
+    }
+
+    void GameManager_GameStateChanged(GameState state)
+    {
+        // A hint left behind in a world that has since been replaced is still subscribed; the run of
+        // the world that runs now is none of its business (and must not use up the stored flag).
+        if (!this.IsAlive()) return;
+        if (state == GameState.Playing && PlayerPrefs.GetInt(SHOWN_PREF_KEY, 0) != SHOWN) Show();
+        else if (state != GameState.Playing) Hide();
+    }
+
+    void Show()
+    {
+        PlayerPrefs.SetInt(SHOWN_PREF_KEY, SHOWN);
+        PlayerPrefs.Save();
+        _showing = true;
+        _shownAt = Time.unscaledTime;
+        _shownFrame = Time.frameCount;
+        if (fade != null) fade.alpha = 1f;
+        hintPanel?.SetActive(true);
+    }
+
+    void Hide()
+    {
+        if (!_showing) return;
+        _showing = false;
+        hintPanel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!_showing) return;
+        // The press that started the run is not a skip.
+        bool pressed = Time.frameCount > _shownFrame &&
+                       (Input.anyKeyDown || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftStickX)) >= StickPushed);
+        float shown = Time.unscaledTime - _shownAt;
+        if (pressed || shown >= showSeconds || PauseMenu.Instance is { IsPaused: true })
+        {
+            Hide();
+            return;
+        }
+        if (fade != null) fade.alpha = fadeSeconds > 0f ? Mathf.Clamp01((showSeconds - shown) / fadeSeconds) : 1f;
+    }
+}

@@ -1,0 +1,229 @@
+using VelmoraGames;
+
+/// <summary>
+/// Pausing a run: Escape, P or the gamepad's Start while playing, the pause button, or the window
+/// losing the focus or being minimised. Game time stops (the time scale goes to 0), so the player, the
+/// distance tick and every wait in game time hold still while real-time waits go on; the music pauses
+/// too. The panel offers resume, restart, the title screen and the sound and music switches. Resuming
+/// counts down in real time before play goes on; a pause during the count goes back to the panel.
+/// </summary>
+/// <remarks>
+/// Only a run in the Playing state pauses. Restart and title load the scene after a short real-time
+/// delay with the time scale put back first; the manager being destroyed while paused puts it back too,
+/// so a stopped clock never outlives the pause. The switches are the sound service's own, shown in step
+/// with it every frame the panel is up.
+/// </remarks>
+public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
+{
+    enum Phase { Running, Paused, CountingDown }
+
+    [Min(1)] public int countdownFrom = 3;
+    /// <summary>Real seconds between a restart or title press and the scene load, so its click is heard and seen.</summary>
+    [Min(0)] public float sceneLoadDelay = 0.3f;
+
+    public GameObject? pauseBtn;
+    public GameObject? pausePanel;
+    public Button? resumeBtn;
+    public GameObject? countdownPanel;
+    public Text? countdownTxt;
+    public GameObject? soundOnBtn;
+    public GameObject? soundOffBtn;
+    public GameObject? musicOnBtn;
+    public GameObject? musicOffBtn;
+
+    static readonly WaitForSecondsRealtime CountStep = new(1f);
+
+    Phase _phase;
+    float _timeScaleBefore = 1f;
+    bool _pausedTheMusic;
+    bool _leaving;
+    Coroutine? _countdown;
+    string[] _captions = [];
+
+    /// <summary>The run is stopped: the panel is up or the count to go on is running.</summary>
+    public bool IsPaused => _phase != Phase.Running;
+
+    /// <summary>The count before play goes on is running.</summary>
+    public bool IsCountingDown => _phase == Phase.CountingDown;
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (pausePanel == null) problems.Report(nameof(pausePanel), "needs the pause panel");
+        if (resumeBtn == null) problems.Report(nameof(resumeBtn), "needs the resume button, which takes the focus when the panel opens");
+        if (countdownPanel == null || countdownTxt == null) problems.Report(nameof(countdownTxt), "needs the countdown panel and its text");
+        if (soundOnBtn == null || soundOffBtn == null || musicOnBtn == null || musicOffBtn == null)
+            problems.Report(nameof(soundOnBtn), "needs the four switch buttons: sound on and off, music on and off");
+    }
+
+    protected override void Start()
+    {
+        _captions = new string[countdownFrom + 1];
+        for (int i = 0; i < _captions.Length; i++) _captions[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pausePanel!.SetActive(false);
+        countdownPanel!.SetActive(false);
+        pauseBtn?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Time.timeScale = _timeScaleBefore;
+        base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        bool playing = GameManager.Instance is { GameState: GameState.Playing };
+        // The run left Playing some other way while stopped (nothing in the game does this): let it go on.
+        if (!playing && IsPaused && !_leaving) GoOn();
+
+        pauseBtn?.SetActive(playing && _phase == Phase.Running);
+        if (_phase == Phase.Paused) ShowSwitches();
+        if (_leaving) return;
+
+        bool pauseKey = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.GamepadStart);
+        switch (_phase)
+        {
+            case Phase.Running when pauseKey && playing:
+            case Phase.CountingDown when pauseKey:
+                Pause();
+                break;
+            case Phase.Paused when pauseKey || Input.GetKeyDown(KeyCode.GamepadB):
+                ResumeBtn();
+                break;
+        }
+    }
+
+    // The window went to the background: a run must not go on without the player.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) PauseForAbsence();
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) PauseForAbsence();
+    }
+
+    void PauseForAbsence()
+    {
+        if (_phase == Phase.CountingDown || (_phase == Phase.Running && GameManager.Instance is { GameState: GameState.Playing }))
+            Pause();
+    }
+
+    /// <summary>Stops the run and opens the panel; does nothing unless a run is playing or counting down to go on.</summary>
+    public void Pause()
+    {
+        if (_leaving || _phase == Phase.Paused) return;
+        if (_phase == Phase.Running)
+        {
+            if (GameManager.Instance is not { GameState: GameState.Playing }) return;
+            _timeScaleBefore = Time.timeScale;
+            Time.timeScale = 0f;
+            var sound = SoundManager.Instance;
+            _pausedTheMusic = sound != null && sound.MusicState == SoundManager.PlayingState.Playing;
+            if (_pausedTheMusic) sound!.PauseMusic();
+        }
+        else
+        {
+            StopCountdown();
+        }
+        _phase = Phase.Paused;
+        countdownPanel!.SetActive(false);
+        pausePanel!.SetActive(true);
+        ShowSwitches();
+        resumeBtn!.Select();
+    }
+
+    void ShowSwitches()
+    {
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        bool muted = sound.IsMuted();
+        soundOnBtn!.SetActive(!muted);
+        soundOffBtn!.SetActive(muted);
+        bool musicOff = sound.IsMusicOff();
+        musicOnBtn!.SetActive(!musicOff);
+        musicOffBtn!.SetActive(musicOff);
+    }
+
+    IEnumerator CountingDown()
+    {
+        countdownPanel!.SetActive(true);
+        for (int n = countdownFrom; n > 0; n--)
+        {
+            countdownTxt!.text = _captions[n];
+            yield return CountStep;
+        }
+        _countdown = null;
+        GoOn();
+    }
+
+    void StopCountdown()
+    {
+        if (_countdown != null) StopCoroutine(_countdown);
+        _countdown = null;
+    }
+
+    // Play goes on: the clock runs again, and the music the pause stopped plays on unless it was switched off meanwhile.
+    void GoOn()
+    {
+        StopCountdown();
+        _phase = Phase.Running;
+        pausePanel!.SetActive(false);
+        countdownPanel!.SetActive(false);
+        Time.timeScale = _timeScaleBefore;
+        var sound = SoundManager.Instance;
+        if (_pausedTheMusic && sound != null && sound.MusicState == SoundManager.PlayingState.Paused && !sound.IsMusicOff())
+            sound.ResumeMusic();
+        _pausedTheMusic = false;
+    }
+
+    // ---- Button handlers (bound by the scene) ----
+
+    public void PauseBtn() => Pause();
+
+    /// <summary>Closes the panel and counts down before play goes on.</summary>
+    public void ResumeBtn()
+    {
+        if (_leaving || _phase != Phase.Paused) return;
+        _phase = Phase.CountingDown;
+        pausePanel!.SetActive(false);
+        _countdown = StartCoroutine(CountingDown());
+    }
+
+    /// <summary>A new run at once, as after a game over.</summary>
+    public void RestartBtn()
+    {
+        if (!IsPaused || _leaving) return;
+        GameManager.isRestart = true;
+        StartCoroutine(Leaving(SceneManager.GetActiveScene().name));
+    }
+
+    /// <summary>Back to the title screen: the next load of the game scene shows it instead of starting at once.</summary>
+    public void TitleBtn()
+    {
+        if (!IsPaused || _leaving) return;
+        GameManager.isRestart = false;
+        StartCoroutine(Leaving(SceneManager.GetActiveScene().name));
+    }
+
+    IEnumerator Leaving(string scene)
+    {
+        _leaving = true;
+        StopCountdown();
+        yield return new WaitForSecondsRealtime(sceneLoadDelay);
+        Time.timeScale = _timeScaleBefore;
+        _phase = Phase.Running;
+        SceneManager.LoadScene(scene);
+    }
+
+    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
+
+    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
+
+    public void PlayButtonSound()
+    {
+        var sound = SoundManager.Instance!;
+        sound.PlaySound(sound.button, true, 1f);
+    }
+}

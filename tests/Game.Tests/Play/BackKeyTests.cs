@@ -1,0 +1,35 @@
+using Tiltway.Game.Tests.Screens;
+
+namespace Tiltway.Game.Tests.Play;
+
+/// <summary>Escape and the gamepad's B as the way back from the character and sign-in screens.</summary>
+public class BackKeyTests
+{
+    public static TheoryData<KeyCode> BackKeys => [KeyCode.Escape, KeyCode.GamepadB];
+
+    [Theory]
+    [MemberData(nameof(BackKeys))]
+    public void The_back_key_leaves_the_character_screen_for_the_game(KeyCode key)
+    {
+        using var game = new ShippedGame();
+        game.Click("Screen/Services/Character");
+        Assert.True(game.Host.StepUntil(() => game.Host.World.ActiveSceneName == "Character", 60));
+        game.Host.Step();
+        game.Host.Press(key);
+        Assert.True(game.Host.StepUntil(() => game.Host.World.ActiveSceneName == "Gameplay", 60), "still on the character screen");
+    }
+
+    [Fact]
+    public void On_the_sign_in_screen_an_Escape_that_ends_typing_stays_and_the_next_one_goes_back()
+    {
+        using var f = new SignInFixture(shippedScene: true);
+        f.Host.Click(f.Screen.inputTextEmail!);
+        f.Host.Type("ada@");
+        f.Host.Press(KeyCode.Escape);
+        Assert.Equal("SignIn", f.Host.World.ActiveSceneName);
+        Assert.Equal("", f.Screen.inputTextEmail!.text);   // the field's own Escape: the typing is undone
+
+        f.Host.Press(KeyCode.Escape);
+        Assert.Equal("Gameplay", f.Host.World.ActiveSceneName);
+    }
+}

@@ -1,0 +1,79 @@
+using Tiltway.Game.Tests.Screens;
+
+namespace Tiltway.Game.Tests.Play;
+
+/// <summary>The first run's hint of the controls and the prompts that follow the device used last, in the shipped game scene.</summary>
+public sealed class ControlsHintTests : IDisposable
+{
+    readonly ShippedGame _game = new();
+    TestHost Host => _game.Host;
+    static ControlsHint Hint => Component.FindObjectOfType<ControlsHint>()!;
+
+    public void Dispose() => _game.Dispose();
+
+    static Text Prompt(string path) => GameObject.Find("PauseUI")!.transform.Find(path)!.GetComponent<Text>()!;
+
+    // A press of each kind skips the hint: a key, a gamepad button, a click, the stick pushed.
+    public static TheoryData<string> Skips => ["key", "button", "click", "stick"];
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void The_first_run_shows_the_hint_once_stores_that_and_a_press_skips_it(string skip)
+    {
+        Assert.Equal(0, PlayerPrefs.GetInt(ControlsHint.SHOWN_PREF_KEY, 0));
+        _game.Click("Screen/Play");
+        // The click that started the run is not taken for a skip.
+        Host.Step(3);
+        Assert.True(Hint.hintPanel!.activeInHierarchy);
+        Assert.Equal(1, PlayerPrefs.GetInt(ControlsHint.SHOWN_PREF_KEY, 0));
+
+        switch (skip)
+        {
+            case "key": Host.Script.Tap(KeyCode.D); break;
+            case "button": Host.Script.Tap(KeyCode.GamepadY); break;
+            case "click": Host.Script.Tap(KeyCode.Mouse0); break;
+            case "stick": Host.Script.SetAxis(GamepadAxis.LeftStickX, -0.9f); break;
+        }
+        Host.Step();
+        Assert.False(Hint.hintPanel.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_hint_goes_by_itself_after_its_time_and_never_shows_once_stored()
+    {
+        Hint.showSeconds = 1f;
+        _game.Click("Screen/Play");
+        Host.StepSeconds(0.9f);
+        Assert.True(Hint.hintPanel!.activeInHierarchy);
+        Assert.InRange(Hint.fade!.alpha, 0.01f, 0.99f);   // fading out over its last part
+        Host.StepSeconds(0.2f);
+        Assert.False(Hint.hintPanel.activeInHierarchy);
+
+        // The next run (a restart from the pause panel) starts without it.
+        Host.Press(KeyCode.Escape);
+        Host.Click(GameObject.Find("PauseUI")!.transform.Find("Pause/Card/Restart")!.GetComponent<Button>()!);
+        Assert.True(Host.StepUntil(() => GameManager.Instance is { GameState: GameState.Playing } && Hint != null, 60));
+        Host.Step(2);
+        Assert.False(Hint.hintPanel!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Prompts_name_the_keys_of_the_device_used_last()
+    {
+        _game.Click("Screen/Play");
+        var steer = Prompt("Hint/Steer");
+        Host.Step();
+        Assert.Contains("A D", steer.text);
+
+        Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.2f);   // a stick at rest says nothing
+        Host.Step();
+        Assert.Contains("A D", steer.text);
+
+        Host.Press(KeyCode.GamepadStart);
+        var keys = Prompt("Pause/Card/Keys");
+        Assert.Equal("B  resume     A  choose", keys.text);
+        Host.PointerMove(200, 300);
+        Host.Step();
+        Assert.Equal("Esc  resume     Enter  choose", keys.text);
+    }
+}
