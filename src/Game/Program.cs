@@ -36,15 +36,26 @@ public static class Program
             IdentityServices.Start(device.DataFolder, device.Settings);
             var world = new World();
             var host = new DesktopHost(desktop);
-            return host.Run(world, () =>
+            // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
+            WorkerThreadAdScheduler? adNetworks = null;
+            try
             {
-                ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
-                var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
-                foreach (var problem in library.Problems) Console.Error.WriteLine(problem);
-                if (library.HasProblems) return false;
-                world.LoadScene(FirstScene);
-                return true;
-            });
+                return host.Run(world, () =>
+                {
+                    ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
+                    adNetworks = AdNetworks.InstallSimulated(world);
+                    var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
+                    foreach (var problem in library.Problems) Console.Error.WriteLine(problem);
+                    if (library.HasProblems) return false;
+                    world.LoadScene(FirstScene);
+                    return true;
+                });
+            }
+            finally
+            {
+                adNetworks?.Dispose();
+                AdNetworks.Clear();
+            }
         }
     }
 

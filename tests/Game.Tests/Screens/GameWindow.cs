@@ -100,13 +100,6 @@ sealed class GameWindow : IDisposable
         get { lock (_gameOutput) return _gameOutput.ToString(); }
     }
 
-    /// <summary>Window pixels from the canvas's reference units (1080 × 1920, origin bottom-left).</summary>
-    public (int X, int Y) FromReference(float x, float y)
-    {
-        float scale = MathF.Min(Width / 1080f, Height / 1920f);
-        return ((int)MathF.Round(Width * 0.5f + (x - 540f) * scale), (int)MathF.Round(Height * 0.5f - (y - 960f) * scale));
-    }
-
     public void MoveTo((int X, int Y) at) => Tool("xdotool", "mousemove", "--window", _window, Str(at.X), Str(at.Y));
 
     public void Press()

@@ -40,45 +40,59 @@ public class WindowRunTests(ITestOutputHelper output)
         }
         Directory.CreateDirectory(Captures);
         using var window = new GameWindow();
+        var layouts = CanvasLayout.For(window.Width, window.Height);
+        // The banner may come and go at any time: each check tries every layout, and a press uses the one that matched.
+        CanvasLayout? Matching(Texture2D picture, Func<CanvasLayout, Texture2D, bool> shows) =>
+            layouts.Where(l => shows(l, picture)).Select(l => (CanvasLayout?)l).FirstOrDefault();
+        CanvasLayout seen = layouts[0];
+        bool Shows(Texture2D picture, Func<CanvasLayout, Texture2D, bool> shows)
+        {
+            if (Matching(picture, shows) is not { } layout) return false;
+            seen = layout;
+            return true;
+        }
 
-        var title = window.CaptureWhen(Capture("title"), p => ShowsPlay(window, p), ScreenTimeout);
+        var title = window.CaptureWhen(Capture("title"), p => Shows(p, ShowsPlay), ScreenTimeout);
         Assert.True(title != null, "no title screen with its play button:\n" + window.Output);
-        // The first frames of a window can be slow: press play until the title screen gives way.
+        // The first frames of a window can be slow: press play until the HUD is up.
         bool playing = false;
         for (int attempt = 0; attempt < 3 && !playing; attempt++)
         {
-            window.Click(window.FromReference(PlayButton.X, PlayButton.Y));
-            playing = window.CaptureWhen(Capture("playing"), p => ShowsHud(window, p), TimeSpan.FromSeconds(3)) != null;
+            window.Click(seen.ToWindow(PlayButton.X, PlayButton.Y));
+            playing = window.CaptureWhen(Capture("playing"), p => Shows(p, ShowsHud), TimeSpan.FromSeconds(3)) != null;
         }
         Assert.True(playing, "the play button did not start the run:\n" + window.Output);
 
-        // Hold the left side until the runner meets something and the game-over screen is up.
-        window.MoveTo(window.FromReference(100, 1100));
+        // Hold the left side until the runner meets something and the game-over screen is up (a revive
+        // offer in between runs out by itself).
+        window.MoveTo(seen.ToWindow(100, 1100));
         window.Press();
-        var over = window.CaptureWhen(Capture("game-over"), p => ShowsGameOver(window, p), ScreenTimeout);
+        var over = window.CaptureWhen(Capture("game-over"), p => Shows(p, ShowsGameOver), ScreenTimeout);
         window.Release();
         Assert.True(over != null, "no game-over screen:\n" + window.Output);
 
-        Assert.True(Share(window, over, RestartButton, Near(Coral)) > 0.45, "the restart button");
-        Assert.True(Share(window, over, BestDistance, Near(Gold)) > 0.03, "the best-distance text");
-        Assert.True(Share(window, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
-        Assert.True(Spread(window, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
+        Assert.True(Share(seen, over, RestartButton, Near(Coral)) > 0.45, "the restart button");
+        Assert.True(Share(seen, over, BestDistance, Near(Gold)) > 0.03, "the best-distance text");
+        Assert.True(Share(seen, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
+        Assert.True(Spread(seen, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
 
-        window.Click(window.FromReference(CharacterButton.X, CharacterButton.Y));
-        var characters = window.CaptureWhen(Capture("characters"), p => Share(window, p, SelectButton, Near(Green)) > 0.5, ScreenTimeout);
+        window.Click(seen.ToWindow(CharacterButton.X, CharacterButton.Y));
+        var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
-        Assert.True(Share(window, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
+        Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
         output.WriteLine("Captures in " + Captures);
     }
 
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 
-    static bool ShowsPlay(GameWindow window, Texture2D picture) => Share(window, picture, PlayButton, Near(Coral)) > 0.6;
+    static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
 
-    static bool ShowsHud(GameWindow window, Texture2D picture) => Share(window, picture, HudCoin, Golden) > 0.4;
+    static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 
-    static bool ShowsGameOver(GameWindow window, Texture2D picture) =>
-        Share(window, picture, RestartButton, Near(Coral)) > 0.45 && Share(window, picture, BestDistance, Near(Gold)) > 0.03;
+    static bool ShowsGameOver(CanvasLayout layout, Texture2D picture) =>
+        Share(layout, picture, RestartButton, Near(Coral)) > 0.45 && Share(layout, picture, BestDistance, Near(Gold)) > 0.03;
+
+    static bool ShowsCharacterScreen(CanvasLayout layout, Texture2D picture) => Share(layout, picture, SelectButton, Near(Green)) > 0.5;
 
     readonly record struct RefRect(float X, float Y, float Width, float Height);
 
@@ -95,10 +109,10 @@ public class WindowRunTests(ITestOutputHelper output)
 
     readonly record struct Color32(int R, int G, int B);
 
-    static IEnumerable<Color32> Pixels(GameWindow window, Texture2D picture, RefRect area)
+    static IEnumerable<Color32> Pixels(CanvasLayout layout, Texture2D picture, RefRect area)
     {
-        var (left, top) = window.FromReference(area.X - area.Width / 2, area.Y + area.Height / 2);
-        var (right, bottom) = window.FromReference(area.X + area.Width / 2, area.Y - area.Height / 2);
+        var (left, top) = layout.ToWindow(area.X - area.Width / 2, area.Y + area.Height / 2);
+        var (right, bottom) = layout.ToWindow(area.X + area.Width / 2, area.Y - area.Height / 2);
         var rgba = picture.RgbaPixels.ToArray();
         for (int y = Math.Max(0, top); y < Math.Min(picture.height, bottom); y++)
             for (int x = Math.Max(0, left); x < Math.Min(picture.width, right); x++)
@@ -109,10 +123,10 @@ public class WindowRunTests(ITestOutputHelper output)
     }
 
     /// <summary>The share of the area's pixels that pass the test.</summary>
-    static float Share(GameWindow window, Texture2D picture, RefRect area, Func<Color32, bool> test)
+    static float Share(CanvasLayout layout, Texture2D picture, RefRect area, Func<Color32, bool> test)
     {
         int all = 0, passing = 0;
-        foreach (var p in Pixels(window, picture, area))
+        foreach (var p in Pixels(layout, picture, area))
         {
             all++;
             if (test(p)) passing++;
@@ -121,9 +135,9 @@ public class WindowRunTests(ITestOutputHelper output)
     }
 
     /// <summary>Standard deviation of the brightness over the area: near 0 for a plain fill.</summary>
-    static float Spread(GameWindow window, Texture2D picture, RefRect area)
+    static float Spread(CanvasLayout layout, Texture2D picture, RefRect area)
     {
-        var values = Pixels(window, picture, area).Select(p => 0.299f * p.R + 0.587f * p.G + 0.114f * p.B).ToList();
+        var values = Pixels(layout, picture, area).Select(p => 0.299f * p.R + 0.587f * p.G + 0.114f * p.B).ToList();
         if (values.Count == 0) return 0f;
         float mean = values.Average();
         return MathF.Sqrt(values.Average(v => (v - mean) * (v - mean)));
