@@ -23,8 +23,7 @@ internal sealed class SceneFileBuilder : IValueContext
     readonly SceneDataProblems _problems;
     readonly Transform? _topParent;
     readonly ValueReader _reader;
-    readonly List<GameObject> _roots = [];
-    Dictionary<string, (GameObject first, int count)>? _rootsByName;
+    readonly FileObjectPaths _paths = new();
     readonly List<ComponentData> _data = [];
     readonly List<(object data, string objectPath, string field)> _checkedData = [];
     Node? _templateTop;
@@ -194,7 +193,7 @@ internal sealed class SceneFileBuilder : IValueContext
         bool top = parent == null || parent == _topParent;
         var go = new GameObject(name, World, register: top);
         if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
-        if (top) AddRoot(go);
+        if (top) _paths.AddRoot(go);
         return go;
     }
 
@@ -211,7 +210,7 @@ internal sealed class SceneFileBuilder : IValueContext
         if (template == null) return NewObject(node.Name, parent);
         var copy = World.Cloner.Instantiate(template, null, null, parent);
         copy.name = node.Name;
-        if (parent == null || parent == _topParent) AddRoot(copy);
+        if (parent == null || parent == _topParent) _paths.AddRoot(copy);
         return copy;
     }
 
@@ -386,69 +385,11 @@ internal sealed class SceneFileBuilder : IValueContext
         return null;
     }
 
-    // Follows a path of names from the top of the file (from == null) or from an object; every step
-    // must name exactly one object.
     GameObject? Walk(GameObject? from, string path, string fromPath, string shownPath, string field)
     {
-        var segments = path.Split('/');
-        if (path.Length == 0 || Array.IndexOf(segments, "") >= 0)
-        {
-            Report(field, $"'{shownPath}' is not a path (names joined by '/', from the top of the file)");
-            return null;
-        }
-        var current = from;
-        var walked = fromPath;
-        foreach (var segment in segments)
-        {
-            var (found, count) = current == null ? TopLevel(segment) : Child(current, segment);
-            var where = walked.Length == 0 ? "at the top of the file" : $"under '{walked}'";
-            if (count == 0)
-            {
-                Report(field, $"no object at '{shownPath}': there is no '{segment}' {where}");
-                return null;
-            }
-            if (count > 1)
-            {
-                Report(field, $"'{shownPath}' is ambiguous: {count} objects are named '{segment}' {where}; give them different names");
-                return null;
-            }
-            current = found;
-            walked = walked.Length == 0 ? segment : walked + "/" + segment;
-        }
-        return current;
-    }
-
-    void AddRoot(GameObject go)
-    {
-        _roots.Add(go);
-        _rootsByName = null;
-    }
-
-    // The top-level objects by name, made when references are first looked up (a scene may hold hundreds).
-    (GameObject? found, int count) TopLevel(string name)
-    {
-        if (_rootsByName == null)
-        {
-            _rootsByName = new Dictionary<string, (GameObject, int)>(StringComparer.Ordinal);
-            foreach (var go in _roots)
-                _rootsByName[go.name] = _rootsByName.TryGetValue(go.name, out var seen) ? (seen.first, seen.count + 1) : (go, 1);
-        }
-        return _rootsByName.TryGetValue(name, out var entry) && !entry.first.destroyed ? entry : (null, 0);
-    }
-
-    static (GameObject? found, int count) Child(GameObject parent, string name)
-    {
-        GameObject? found = null;
-        int count = 0;
-        var children = parent.transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var go = children[i].gameObject;
-            if (go.destroyed || go.name != name) continue;
-            found ??= go;
-            count++;
-        }
-        return (found, count);
+        var found = _paths.Walk(from, path, fromPath, shownPath, out var error);
+        if (error != null) Report(field, error);
+        return found;
     }
 
     bool Read(JsonElement json, Type type, string path, string field, out object? value)
