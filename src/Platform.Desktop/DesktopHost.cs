@@ -96,6 +96,8 @@ public sealed class DesktopHost
             Clipboard = new MemoryClipboard();
             world.Presenter = null;
             world.Input = null;
+            // Whatever still plays once the device is closed plays silently.
+            world.Audio = new HeadlessAudio(world);
             presenter.Dispose();
             device?.Dispose();
         }

@@ -68,6 +68,18 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 
     Run RunGame(IReadOnlyList<string> launcher, SoundServer? sound, params string[] args)
     {
+        // Two virtual displays started at the same moment (another window test) may pick the same
+        // number, and the later gives up: it is tried again, from another number.
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(launcher, sound, args);
+            if (attempt == 3 || !run.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return run;
+            output.WriteLine($"the virtual display did not start (attempt {attempt}); trying again");
+        }
+    }
+
+    Run RunOnce(IReadOnlyList<string> launcher, SoundServer? sound, string[] args)
+    {
         var start = new ProcessStartInfo(launcher[0])
         {
             UseShellExecute = false,
@@ -105,7 +117,8 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
         var xvfb = SoundServer.OnPath("xvfb-run");
         if (xvfb != null)
         {
-            launcher = [xvfb, "-a", "-s", "-screen 0 1280x1024x24", "dotnet"];
+            // A display number of its own to start from, so window tests side by side do not collide.
+            launcher = [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24", "dotnet"];
             return true;
         }
         launcher = [];
