@@ -21,7 +21,7 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
     static readonly RefRect HudCoin = new(790, 1790, 60, 60);
     static readonly RefRect CharacterButton = new(130, 170, 100, 100);
-    static readonly RefRect SelectButton = new(540, 230, 520, 130);
+    static readonly RefRect SelectButton = new(540, 190, 520, 130);
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);

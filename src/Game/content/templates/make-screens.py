@@ -345,14 +345,14 @@ def character_scene():
             ]),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
             node("Hint", rect((0.5, 1), (1000, 60), (0, -360)), text("Drag to browse", 44, "#E6ECFF", shadow=True)),
-            node("Price", rect((0.5, 0), (420, 130), (0, 470)), image(INK + "8C", "RoundedRectangle", radius=65), [
+            node("Price", rect((0.5, 0), (420, 130), (0, 400)), image(INK + "8C", "RoundedRectangle", radius=65), [
                 node("CoinIcon", rect((0.5, 0.5), (90, 90), (-110, 0)), image(WHITE, sprite="coin")),
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
                      text("0", 66, GOLD, bold=True, align="MiddleLeft", shadow=True)),
             ]),
-            button("Select", rect((0.5, 0), (600, 170), (0, 230)), GREEN, calls(CS, "SelectBtn"), radius=85,
+            button("Select", rect((0.5, 0), (600, 170), (0, 190)), GREEN, calls(CS, "SelectBtn"), radius=85,
                    children=[label("Label", "SELECT", 68, bold=True)]),
-            button("Unlock", rect((0.5, 0), (600, 170), (0, 230)), CORAL, calls(CS, "UnlockBtn"), radius=85,
+            button("Unlock", rect((0.5, 0), (600, 170), (0, 190)), CORAL, calls(CS, "UnlockBtn"), radius=85,
                    active=False, children=[icon("icon-lock", 90, (-170, 0)),
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
