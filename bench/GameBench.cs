@@ -68,7 +68,7 @@ public static class GameBench
         var player = PlayerController.Instance!;
         Console.WriteLine($"warm-up frames={warmFrames} measured frames={MeasuredFrames} score={scoreBefore}..{ScoreManager.Instance.Score} " +
             $"speed={player.MovingSpeed:0} deaths={pilot.Deaths} exceptions={world.ExceptionCount}");
-        Console.WriteLine($"routines={world.RoutineCount} visible_renderers={session.Presenter.VisibleRenderers.Count} " +
+        Console.WriteLine($"routines={world.RoutineCount} visible_renderers={session.Headless!.VisibleRenderers.Count} " +
             $"colliders={world.Physics.ColliderCount} segments_pooled={segmentsBefore}..{AutoPlaySession.SegmentsPooled()} " +
             $"bursts_pooled={burstsBefore}..{AutoPlaySession.BurstsPooled()}");
         Console.WriteLine($"obstacle families met={families.Met.Count}/{families.All.Count}: {string.Join(' ', families.Met.Select(t => t.Name))}");

@@ -14,6 +14,7 @@ public static class Program
         ["game"] = GameBench.Run,
         ["soak"] = SoakBench.Run,
         ["render-overhead"] = RenderOverheadBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)

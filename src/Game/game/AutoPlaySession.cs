@@ -1,25 +1,27 @@
 /// <summary>
-/// One headless world playing the game unattended: the content loaded and checked, the game scene
-/// running, and before every frame the <see cref="AutoPilot"/>'s finger turned into pointer input,
-/// as the window would report it. The command-line autoplay and the benches drive it frame by frame.
+/// A world playing the game unattended: the content loaded and checked, the game scene running, and
+/// before every frame the <see cref="AutoPilot"/>'s finger turned into pointer input, as the window
+/// would report it. Headless for the command-line autoplay and the benches, which step it frame by
+/// frame; or in a window's world, whose own loop steps it.
 /// </summary>
 public sealed class AutoPlaySession
 {
     public const float FrameTime = 1f / 60f;
     const string FirstScene = "Gameplay";
 
-    AutoPlaySession(World world, ScriptedInput input, HeadlessPresenter presenter, AutoPilot pilot)
+    AutoPlaySession(World world, ScriptedInput input, AutoPilot pilot)
     {
         World = world;
         Input = input;
-        Presenter = presenter;
         Pilot = pilot;
     }
 
     public World World { get; }
     public ScriptedInput Input { get; }
-    public HeadlessPresenter Presenter { get; }
     public AutoPilot Pilot { get; }
+
+    /// <summary>What the frames would draw, when the world is headless (null in a window).</summary>
+    public HeadlessPresenter? Headless => World.Presenter as HeadlessPresenter;
 
     /// <summary>The shipped content, beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -29,14 +31,18 @@ public sealed class AutoPlaySession
     /// scene; null (with the problems written) when the content is faulty. <paramref name="prepare"/>
     /// sees the world with the content loaded, before the scene starts.
     /// </summary>
-    public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null)
+    public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null) =>
+        Start(new World { Presenter = new HeadlessPresenter() }, seed, errors, pilot, prepare);
+
+    /// <summary>
+    /// As <see cref="Open"/>, in a world that is already set up (a window's): its presenter stays,
+    /// its input becomes the pilot's.
+    /// </summary>
+    public static AutoPlaySession? Start(World world, int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null)
     {
         GameRandom.InitState(seed);
-        var world = new World();
         var input = new ScriptedInput();
-        var presenter = new HeadlessPresenter();
         world.Input = input;
-        world.Presenter = presenter;
 
         var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
         if (library.HasProblems)
@@ -46,7 +52,7 @@ public sealed class AutoPlaySession
         }
         prepare?.Invoke(world);
         world.LoadScene(FirstScene);
-        return new AutoPlaySession(world, input, presenter, pilot ?? new AutoPilot());
+        return new AutoPlaySession(world, input, pilot ?? new AutoPilot());
     }
 
     /// <summary>The pilot acts and one frame runs.</summary>
