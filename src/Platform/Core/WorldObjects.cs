@@ -47,8 +47,6 @@ internal sealed class WorldObjects(World world)
 
     public int RootIndex(GameObject go) => _roots.IndexOf(go);
 
-    public bool IsInScene(GameObject go) => go.transform.root.gameObject.registeredAsRoot;
-
     public GameObject? FindActive(string name) => Search(go => go.activeInHierarchy && go.name == name);
 
     public GameObject? FindActiveWithTag(string tag) => Search(go => go.activeInHierarchy && go.tag == tag);
