@@ -7,33 +7,53 @@ namespace Tiltway;
 public static class Program
 {
     const string FirstScene = "Gameplay";
+    const int DefaultAutoPlaySeed = 1;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program for a command line (see <see cref="CommandLine.Usage"/>); returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        if (AutoPlayRun.IsAsked(args)) return AutoPlayRun.Run(args, Console.Out, Console.Error);
-        return Play(args);
+        if (!CommandLine.TryParse(args, out var line, out var error))
+        {
+            errors.WriteLine(error);
+            errors.WriteLine();
+            errors.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (line.Help)
+        {
+            output.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (line.AutoPlay) return AutoPlayRun.Run(line.Seconds, line.Seed ?? DefaultAutoPlaySeed, line.DataDir, output, errors);
+        return Play(line, errors);
     }
 
-    /// <summary>The game in its window (or headless): <c>[--headless] [--frames N] [--capture FILE] [--data-dir DIR]</c>.</summary>
-    static int Play(string[] args)
+    /// <summary>The game in its window (or headless).</summary>
+    static int Play(CommandLine line, TextWriter errors)
     {
-        var desktop = new DesktopOptions { DefaultFontPath = Path.Combine(ContentFolder, "fonts", "NanumGothic.ttf") };
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (desktop.TryTake(args, ref i, out var error))
-            {
-                if (error != null) return Usage(error);
-            }
-            else if (args[i] == DataFolder.Option) i++;
-            else if (!args[i].StartsWith(DataFolder.Option + "=", StringComparison.Ordinal)) return Usage($"Unknown option '{args[i]}'.");
-        }
-
         DeviceServices device;
-        try { device = DeviceServices.Start(args); }
-        catch (ArgumentException e) { return Usage(e.Message); }
+        try { device = DeviceServices.Start(line.DeviceArgs); }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
         using (device)
         {
             IdentityServices.Start(device.DataFolder, device.Settings);
+            if (line.Seed is int seed) GameRandom.InitState(seed);
+            var desktop = new DesktopOptions
+            {
+                DefaultFontPath = Path.Combine(ContentFolder, "fonts", "NanumGothic.ttf"),
+                Headless = line.Headless,
+                Frames = line.Frames,
+                CaptureFile = line.CaptureFile,
+                Fullscreen = line.Fullscreen,
+                Mute = line.Mute,
+                Settings = device.Settings,
+            };
             var world = new World();
             var host = new DesktopHost(desktop);
             // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
@@ -45,7 +65,7 @@ public static class Program
                     ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
                     adNetworks = AdNetworks.InstallSimulated(world);
                     var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
-                    foreach (var problem in library.Problems) Console.Error.WriteLine(problem);
+                    foreach (var problem in library.Problems) errors.WriteLine(problem);
                     if (library.HasProblems) return false;
                     world.LoadScene(FirstScene);
                     return true;
@@ -60,12 +80,4 @@ public static class Program
     }
 
     static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
-    static int Usage(string error)
-    {
-        Console.Error.WriteLine(error);
-        Console.Error.WriteLine($"usage: Tiltway [--headless] [--frames N] [--capture FILE] [{DataFolder.Option} DIR]");
-        Console.Error.WriteLine($"       Tiltway {AutoPlayRun.Flag} --headless [--seconds S] [--seed N] [{DataFolder.Option} DIR]");
-        return 2;
-    }
 }

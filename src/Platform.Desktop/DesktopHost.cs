@@ -62,13 +62,16 @@ public sealed class DesktopHost
 
     int RunWindowed(World world, Func<bool> start)
     {
-        using var window = GameWindow.TryOpen(_options, out var problem);
+        var planned = WindowMode.Planned(_options);
+        using var window = GameWindow.TryOpen(_options, planned, out var problem);
         if (window == null)
         {
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
+        var mode = WindowMode.Start(_options, planned);
         var audio = RaylibAudio.Open(world, out var device);
+        if (_options.Mute) Raylib_cs.Raylib.SetMasterVolume(0f);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
         try
@@ -84,6 +87,7 @@ public sealed class DesktopHost
             _steady = new SteadyFrames();
             while (NextFrame(world, window.CloseRequested))
             {
+                mode.Update(GameWindow.FrameTime);
                 window.Prepare(world);
                 world.Step(GameWindow.FrameTime);
                 (audio as RaylibAudio)?.Update();
@@ -92,6 +96,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            mode.Close();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
             world.Presenter = null;

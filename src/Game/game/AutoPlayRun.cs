@@ -14,30 +14,17 @@ using VelmoraGames;
 /// </remarks>
 public static class AutoPlayRun
 {
-    public const string Flag = "--autoplay";
-    const string HeadlessFlag = "--headless";
-    const string SecondsFlag = "--seconds";
-    const string SeedFlag = "--seed";
-    const float DefaultSeconds = 60f;
-    const int DefaultSeed = 1;
-
-    public static bool IsAsked(IReadOnlyList<string> args) => args.Contains(Flag);
-
-    /// <summary>Runs the whole unattended session; returns the process exit code.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the whole unattended session for <paramref name="seconds"/> of game time with the random
+    /// draws seeded by <paramref name="seed"/>, in <paramref name="dataDir"/> or a folder of its own;
+    /// returns the process exit code.
+    /// </summary>
+    public static int Run(float seconds, int seed, string? dataDir, TextWriter output, TextWriter errors)
     {
-        if (!TryReadOptions(args, out float seconds, out int seed, out var problem))
-        {
-            errors.WriteLine(problem);
-            return 2;
-        }
-
-        bool ownFolder = !args.Contains(DataFolder.Option);
-        string? tempFolder = ownFolder ? Directory.CreateTempSubdirectory("tiltway-autoplay-").FullName : null;
-        var deviceArgs = ownFolder ? [DataFolder.Option, tempFolder!] : args;
+        string? tempFolder = dataDir == null ? Directory.CreateTempSubdirectory("tiltway-autoplay-").FullName : null;
         try
         {
-            using var device = DeviceServices.Start(deviceArgs);
+            using var device = DeviceServices.Start([DataFolder.Option, dataDir ?? tempFolder!]);
             var summary = Play(seconds, seed, errors);
             if (summary == null) return 1;
             output.WriteLine(summary);
@@ -81,39 +68,6 @@ public static class AutoPlayRun
             $"run score={ScoreManager.Instance?.Score ?? 0} best={ScoreManager.Instance?.BestScore ?? 0} " +
             $"coins={CoinManager.Instance?.Coins ?? 0} deaths={session.Pilot.Deaths} segments_pooled={AutoPlaySession.SegmentsPooled()} " +
             $"bursts_pooled={AutoPlaySession.BurstsPooled()} exceptions={session.World.ExceptionCount}");
-    }
-
-    static bool TryReadOptions(IReadOnlyList<string> args, out float seconds, out int seed, out string problem)
-    {
-        seconds = DefaultSeconds;
-        seed = DefaultSeed;
-        problem = "";
-        if (!args.Contains(HeadlessFlag))
-        {
-            problem = $"{Flag} plays without a window: run it with {HeadlessFlag}.";
-            return false;
-        }
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == SecondsFlag)
-            {
-                if (i + 1 >= args.Count || !float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
-                    || !(seconds > 0f) || float.IsInfinity(seconds))
-                {
-                    problem = $"{SecondsFlag} needs a number of seconds above 0, like {SecondsFlag} 120.";
-                    return false;
-                }
-            }
-            else if (args[i] == SeedFlag)
-            {
-                if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                {
-                    problem = $"{SeedFlag} needs a whole number, like {SeedFlag} 7.";
-                    return false;
-                }
-            }
-        }
-        return true;
     }
 
     static void TryDelete(string folder)

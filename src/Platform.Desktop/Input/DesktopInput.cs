@@ -75,10 +75,17 @@ internal sealed class DesktopInput : IFrameInput
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if ((uint)key < (uint)_queuedPress.Length) _queuedPress[key] = true;
 
+        // Alt+Enter switches fullscreen: that Enter is the window's, and never presses a button of the game.
+        bool alt = WindowMode.AltHeld;
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
             var (code, key) = pairs[i];
+            if (alt && code is KeyCode.Return or KeyCode.KeypadEnter)
+            {
+                state.SetKey(code, false);
+                continue;
+            }
             bool held = Raylib.IsKeyDown(key);
             if (held)
             {

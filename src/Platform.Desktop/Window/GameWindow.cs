@@ -13,8 +13,6 @@ internal sealed class GameWindow : IDisposable
     /// breakpoint) the game goes on from where it was instead of leaping ahead.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    const int MinWidth = 270;
-    const int MinHeight = 480;
     // Room left on the monitor for its panels and the window's title bar.
     const int MonitorMargin = 60;
 
@@ -23,22 +21,26 @@ internal sealed class GameWindow : IDisposable
 
     GameWindow() { }
 
-    /// <summary>Opens the window, or explains why it cannot (no display to open it on).</summary>
-    public static GameWindow? TryOpen(DesktopOptions options, out string? problem)
+    /// <summary>Opens the window at the options' size, or explains why it cannot (no display to open it on).</summary>
+    public static GameWindow? TryOpen(DesktopOptions options, out string? problem) =>
+        TryOpen(options, new WindowPlacement(options.Width, options.Height, false), out problem);
+
+    /// <summary>Opens the window at the placement's size, or explains why it cannot (no display to open it on).</summary>
+    public static GameWindow? TryOpen(DesktopOptions options, WindowPlacement placement, out string? problem)
     {
         if (!DisplayAvailable(out problem)) return null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(placement.Width, placement.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             problem = "Could not open a window: the display refused it. Run with --headless to play without one.";
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        FitToMonitor(options);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitToMonitor(placement);
         return new GameWindow();
     }
 
@@ -77,12 +79,13 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>A window taller than the monitor shrinks to fit, keeping its portrait shape.</summary>
-    static void FitToMonitor(DesktopOptions options)
+    static void FitToMonitor(WindowPlacement placement)
     {
         int room = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) - MonitorMargin;
-        if (room <= 0 || options.Height <= room) return;
-        float scale = (float)room / options.Height;
-        Raylib.SetWindowSize(Math.Max(MinWidth, (int)(options.Width * scale)), Math.Max(MinHeight, (int)(options.Height * scale)));
+        if (room <= 0 || placement.Height <= room) return;
+        float scale = (float)room / placement.Height;
+        Raylib.SetWindowSize(Math.Max(WindowPlacement.MinWidth, (int)(placement.Width * scale)),
+                             Math.Max(WindowPlacement.MinHeight, (int)(placement.Height * scale)));
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ public class GameplaySceneTests
         var errors = new StringWriter();
         int code;
         using (new IsolatedDevice())   // the run installs a device of its own; this puts the test's back
-            code = AutoPlayRun.Run(["--headless", "--autoplay", "--seconds", "40", "--seed", "5"], output, errors);
+            code = Program.Run(["--headless", "--autoplay", "--seconds", "40", "--seed", "5"], output, errors);
 
         Assert.True(code == 0, errors.ToString());
         var last = output.ToString().TrimEnd().Split('\n')[^1];
@@ -34,7 +34,7 @@ public class GameplaySceneTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = AutoPlayRun.Run(args.Split(' '), output, errors);
+        int code = Program.Run(args.Split(' '), output, errors);
         Assert.Equal(2, code);
         Assert.Contains(named, errors.ToString(), StringComparison.Ordinal);
         Assert.Empty(output.ToString());

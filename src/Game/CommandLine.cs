@@ -1,0 +1,170 @@
+using System.Globalization;
+
+namespace Tiltway;
+
+/// <summary>
+/// The game's command line, read in one place: every option and its value checked, and the usage text.
+/// Options are <c>--name</c>, and those with a value take it as the next argument or after an equals
+/// sign (<c>--seed 7</c>, <c>--seed=7</c>). <see cref="TryParse"/> turns anything it cannot use (an unknown
+/// option, a missing or bad value, options that contradict each other) into one message naming it.
+/// </summary>
+public sealed class CommandLine
+{
+    public const string HelpFlag = "--help";
+    public const string HeadlessFlag = "--headless";
+    public const string WindowedFlag = "--windowed";
+    public const string FullscreenFlag = "--fullscreen";
+    public const string MuteFlag = "--mute";
+    public const string SeedFlag = "--seed";
+    public const string FramesFlag = "--frames";
+    public const string CaptureFlag = "--capture";
+    public const string AutoPlayFlag = "--autoplay";
+    public const string SecondsFlag = "--seconds";
+    public const string DataDirFlag = DataFolder.Option;
+
+    public const float DefaultAutoPlaySeconds = 60f;
+
+    public static readonly string Usage = """
+        usage: Tiltway [options]
+
+          --help              show this and quit
+          --data-dir DIR      keep the settings, progress and log in DIR
+                      (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
+          --windowed          start in a window, whatever was chosen last time
+          --fullscreen        start fullscreen, whatever was chosen last time (F11 or Alt+Enter switch)
+          --mute              play without sound this time (the sound switch stays as it is)
+          --seed N            seed the random draws with the whole number N, so a run can be played again
+          --headless          run without a window
+          --frames N          quit after N frames
+          --capture FILE      write the last frame to the PNG file FILE
+          --autoplay          let the bot play, headless, and print a summary (needs --headless)
+          --seconds S         how long the bot plays, in seconds of game time (default 60)
+
+        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display.
+
+        """;
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+
+    /// <summary>True for <c>--fullscreen</c>, false for <c>--windowed</c>, null to start as the player left it.</summary>
+    public bool? Fullscreen { get; private set; }
+
+    public bool Mute { get; private set; }
+    public int? Seed { get; private set; }
+    public int Frames { get; private set; }
+    public string? CaptureFile { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public float Seconds { get; private set; } = DefaultAutoPlaySeconds;
+    public string? DataDir { get; private set; }
+
+    /// <summary>The data folder's part of the command line, as the device layer reads it.</summary>
+    public IReadOnlyList<string> DeviceArgs => DataDir == null ? [] : [DataFolder.Option, DataDir];
+
+    /// <summary>Reads <paramref name="args"/>; false with <paramref name="error"/> saying what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine line, out string error)
+    {
+        line = new CommandLine();
+        error = "";
+        bool secondsGiven = false, windowed = false, fullscreen = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"Unexpected argument '{arg}': options begin with --. Run with {HelpFlag} to see them.";
+                return false;
+            }
+            int equals = arg.IndexOf('=');
+            string name = equals < 0 ? arg : arg[..equals];
+            string? inline = equals < 0 ? null : arg[(equals + 1)..];
+
+            switch (name)
+            {
+                case HelpFlag: line.Help = true; break;
+                case HeadlessFlag: line.Headless = true; break;
+                case WindowedFlag: windowed = true; break;
+                case FullscreenFlag: fullscreen = true; break;
+                case MuteFlag: line.Mute = true; break;
+                case AutoPlayFlag: line.AutoPlay = true; break;
+                case SeedFlag:
+                case FramesFlag:
+                case CaptureFlag:
+                case SecondsFlag:
+                case DataDirFlag:
+                    if (!TryValue(args, ref i, name, inline, out var value, out error) || !line.TryTake(name, value, out error)) return false;
+                    secondsGiven |= name == SecondsFlag;
+                    continue;
+                default:
+                    error = $"Unknown option '{name}'. Run with {HelpFlag} to see the options.";
+                    return false;
+            }
+            if (inline != null)
+            {
+                error = $"{name} takes no value, not '{inline}'.";
+                return false;
+            }
+        }
+
+        if (line.Help) return true;
+        if (windowed && fullscreen) error = $"{WindowedFlag} and {FullscreenFlag} contradict each other: give one of them.";
+        else if (line.Headless && (windowed || fullscreen)) error = $"{HeadlessFlag} has no window to make {(windowed ? "windowed" : "fullscreen")}.";
+        else if (line.AutoPlay && !line.Headless) error = $"{AutoPlayFlag} plays without a window: run it with {HeadlessFlag}.";
+        else if (secondsGiven && !line.AutoPlay) error = $"{SecondsFlag} is how long {AutoPlayFlag} plays: give it with {AutoPlayFlag} {HeadlessFlag}.";
+        else if (line.AutoPlay && (line.Frames > 0 || line.CaptureFile != null))
+            error = $"{FramesFlag} and {CaptureFlag} are for the game itself; {AutoPlayFlag} plays for {SecondsFlag} instead.";
+        if (error.Length > 0) return false;
+        line.Fullscreen = fullscreen ? true : windowed ? false : null;
+        return true;
+    }
+
+    // The value after an option: given with '=', or the next argument unless that is an option itself.
+    static bool TryValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        value = inline ?? "";
+        if (inline != null) return true;
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+        error = $"{name} needs a value: {Expected(name)}.";
+        return false;
+    }
+
+    bool TryTake(string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case SeedFlag when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
+                Seed = seed;
+                return true;
+            case FramesFlag when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0:
+                Frames = frames;
+                return true;
+            case SecondsFlag when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                                  && seconds > 0f && float.IsFinite(seconds):
+                Seconds = seconds;
+                return true;
+            case CaptureFlag when !string.IsNullOrWhiteSpace(value):
+                CaptureFile = value;
+                return true;
+            case DataDirFlag when !string.IsNullOrWhiteSpace(value):
+                DataDir = value;
+                return true;
+        }
+        error = $"{name} needs {Expected(name)}, not '{value}'.";
+        return false;
+    }
+
+    static string Expected(string name) => name switch
+    {
+        SeedFlag => $"a whole number, like {SeedFlag} 7",
+        FramesFlag => $"a whole number of frames above 0, like {FramesFlag} 120",
+        SecondsFlag => $"a number of seconds above 0, like {SecondsFlag} 120",
+        CaptureFlag => $"a file name, like {CaptureFlag} last.png",
+        _ => $"a folder, like {DataDirFlag} ~/tiltway-data",
+    };
+}
