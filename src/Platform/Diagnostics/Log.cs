@@ -20,7 +20,7 @@ public static class Log
         foreach (var s in sinks)
         {
             try { s.Write(level, message); }
-            catch (IOException) { /* a failing sink must not take the game down */ }
+            catch (Exception) { /* a failing sink must not take the game (or an ad network's thread) down */ }
         }
     }
 
