@@ -53,7 +53,7 @@ public sealed class ShippedScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_row_slides_in_over_the_services_row_and_its_sound_button_mutes_the_game()
+    public void The_settings_row_slides_in_over_the_services_row_its_sound_button_mutes_the_game_and_sign_in_opens_its_screen()
     {
         Click("Screen/Services/Settings");
         _host.StepSeconds(0.5f);
@@ -66,5 +66,9 @@ public sealed class ShippedScreensTests : IDisposable
         Click("Screen/Settings/Back");
         _host.StepSeconds(0.5f);
         Click("Screen/Services/Settings");
+        _host.StepSeconds(0.5f);
+
+        Click("Screen/Settings/SignIn");
+        Assert.True(_host.StepUntil(() => Component.FindObjectOfType<GoogleLongin>() != null, 60), "no sign-in screen");
     }
 }
