@@ -49,21 +49,21 @@ def pill(name, y, color, sprite, caption, handler):
 
 
 def switch(name, x, color, sprite, handler, active=True):
-    return s.button(name, s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (x, -250)), color, s.calls(PM, handler, CLICK),
+    return s.button(name, s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (x, -300)), color, s.calls(PM, handler, CLICK),
                     "Circle", [s.icon(sprite, 92)], active)
 
 
 def pause_panel():
-    card = s.node("Card", s.rect((0.5, 0.5), (860, 1240)), s.image(s.PANEL, "RoundedRectangle", radius=60), [
-        s.node("Heading", s.rect((0.5, 1), (800, 120), (0, -110)), s.text("Paused", 92, bold=True)),
-        pill("Resume", 310, s.GREEN, "icon-play", "RESUME", "ResumeBtn"),
-        pill("Restart", 130, s.CORAL, "icon-restart", "RESTART", "RestartBtn"),
-        pill("Title", -50, s.SKY, "icon-back", "TITLE", "TitleBtn"),
+    card = s.node("Card", s.rect((0.5, 0.5), (860, 1120)), s.image(s.PANEL, "RoundedRectangle", radius=60), [
+        s.node("Heading", s.rect((0.5, 1), (800, 120), (0, -100)), s.text("Paused", 92, bold=True)),
+        pill("Resume", 260, s.GREEN, "icon-play", "RESUME", "ResumeBtn"),
+        pill("Restart", 80, s.CORAL, "icon-restart", "RESTART", "RestartBtn"),
+        pill("Title", -100, s.SKY, "icon-back", "TITLE", "TitleBtn"),
         switch("SoundOn", -100, s.SLATE, "icon-sound-on", "ToggleSound"),
         switch("SoundOff", -100, s.PANEL_LIGHT, "icon-sound-off", "ToggleSound", active=False),
         switch("MusicOn", 100, s.SLATE, "icon-music-on", "ToggleMusic"),
         switch("MusicOff", 100, s.PANEL_LIGHT, "icon-music-off", "ToggleMusic", active=False),
-        prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 90)),
+        prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 75)),
                "Esc  resume     Enter  choose", "B  resume     A  choose", 40),
     ])
     return s.node("Pause", s.rect(stretch=True), s.image(s.INK + "B3", raycast=True), [card], active=False)
@@ -78,11 +78,11 @@ def countdown():
 
 
 def hint():
-    return s.node("Hint", s.rect((0.5, 0.5), (940, 440), (0, 420)),
+    return s.node("Hint", s.rect((0.5, 0.5), (940, 440), (0, 250)),
                   dict(s.image(s.INK + "B3", "RoundedRectangle", radius=60), CanvasGroup={"blocksRaycasts": False}), [
         s.node("Title", s.rect((0.5, 1), (880, 90), (0, -70)), s.text("How to play", 62, s.GOLD, bold=True)),
         prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)),
-               "\u2190 \u2192 or A D to steer, or hold a side", "Left stick or d-pad to steer", 46, s.WHITE),
+               "Steer: arrow keys, A D, or hold a side", "Steer: left stick or d-pad", 46, s.WHITE),
         prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "Esc or P to pause", "Start to pause", 46, s.WHITE),
         prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38),
     ], active=False)
