@@ -37,7 +37,7 @@ def pause_button():
             for n, x in (("Left", -17), ("Right", 17))]
     return s.button("PauseButton", s.rect((0, 1), (130, 130), (110, -310)), s.INK + "8C", s.calls(PM, CLICK, "PauseBtn"),
                     "Circle", bars + [
-        prompt("Key", s.rect((0.5, 0), (200, 50), (0, -40), pivot=(0.5, 1)), "Esc", "Start", 34, shadow=True),
+        prompt("Key", s.rect((0.5, 0), (200, 50), (0, -6), pivot=(0.5, 1)), "Esc", "Start", 36, shadow=True),
     ], active=False)
 
 
