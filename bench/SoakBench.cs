@@ -77,7 +77,8 @@ public static class SoakBench
             if (!Frame()) return 1;
             if (i % reportEvery == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={i / FramesPerMinute}min runs={watch.Runs - runsBefore} deaths={watch.Deaths} " +
-                    $"revives={pilot.Revives} managed_mb={GC.GetTotalMemory(false) / 1048576.0:0.0} wall_s={wall.Elapsed.TotalSeconds:0}"));
+                    $"revives={pilot.Revives} segments_pooled={AutoPlaySession.SegmentsPooled()} max_segments_pooled={watch.MaxSegments} " +
+                    $"heap_mb_uncollected={GC.GetTotalMemory(false) / 1048576.0:0.0} wall_s={wall.Elapsed.TotalSeconds:0}"));
         }
         double endMb = ManagedMegabytes();
         int exceptions = world.ExceptionCount + thrown - exceptionsBefore;
