@@ -9,7 +9,7 @@ namespace Tiltway.Bench;
 /// family. The runner is shielded (see <see cref="ObstacleShield"/>) so the measured frames are one
 /// unbroken run: steady play, with the track's pools already filled by a first trip through all the
 /// environments. Times the world's frame (not the pilot) and counts what the frames allocate and the
-/// gen0 collections among them, which must both be 0. <c>--trace-alloc</c> adds a sample of the
+/// gen0 collections among them (the targets are 0 for both). <c>--trace-alloc</c> adds a sample of the
 /// allocated types.
 /// </summary>
 public static class GameBench
