@@ -1,8 +1,6 @@
-using System.Globalization;
-
 /// <summary>
-/// A label that reads a fixed text around a whole number, rewritten only when the number changes,
-/// so a HUD updated every frame makes a new string only when there is something new to show.
+/// A label that reads a fixed text around a whole number, rewritten only when the number changes.
+/// The label writes the caption into its own buffer, so a HUD updated every frame makes no string.
 /// </summary>
 internal sealed class NumberCaption(string prefix, string suffix)
 {
@@ -14,7 +12,6 @@ internal sealed class NumberCaption(string prefix, string suffix)
         if (_hasShown && value == _shown) return;
         _shown = value;
         _hasShown = true;
-        // Formatted in a pooled buffer: the caption's string is the only allocation.
-        label.text = string.Create(CultureInfo.CurrentCulture, $"{prefix}{value}{suffix}");
+        label.SetText(prefix, value, suffix);
     }
 }

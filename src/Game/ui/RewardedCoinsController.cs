@@ -1,4 +1,3 @@
-using System.Globalization;
 using VelmoraGames;
 
 /// <summary>
@@ -32,7 +31,7 @@ public class RewardedCoinsController : MonoBehaviour
         {
             sound.PlaySound(sound.coin, true, 1f);
             CoinManager.Instance!.AddCoins(1);
-            coinTxt!.text = i.ToString(CultureInfo.CurrentCulture);
+            coinTxt!.SetText("", i, "");
             yield return CoinStep;
         }
 

@@ -56,6 +56,9 @@ public class UIManager : SceneController<UIManager>
     readonly NumberCaption _distance = new("DISTANCE: ", " M");
     readonly NumberCaption _bestScore = new("BEST DISTANCE: ", " M");
     readonly NumberCaption _coins = new("", "");
+    // Captions that change with the play are formatted on the stack and copied into their label;
+    // this holds the longest of them (a speed of any float in any culture, a countdown) with room to spare.
+    const int CaptionRoom = 64;
     float _shownSpeed = float.NaN;
     int _shownCountdown = -1;
 
@@ -133,7 +136,9 @@ public class UIManager : SceneController<UIManager>
     {
         if (speed.Equals(_shownSpeed)) return;
         _shownSpeed = speed;
-        speedTxt!.text = "SPEED: " + speed.ToString("G7", CultureInfo.CurrentCulture) + " Km/h";
+        Span<char> caption = stackalloc char[CaptionRoom];
+        caption.TryWrite(CultureInfo.CurrentCulture, $"SPEED: {speed:G7} Km/h", out int written);
+        speedTxt!.SetChars(caption[..written]);
     }
 
     // Hours within the day, minutes and seconds, without leading zeros: whole days are not shown.
@@ -156,15 +161,12 @@ public class UIManager : SceneController<UIManager>
         if (key != _shownCountdown)
         {
             _shownCountdown = key;
-            dailyRewardText!.text = CountdownCaption(left);
+            Span<char> caption = stackalloc char[CaptionRoom];
+            caption.TryWrite(CultureInfo.CurrentCulture, $"{left.Hours}:{left.Minutes}:{left.Seconds}", out int written);
+            dailyRewardText!.SetChars(caption[..written]);
         }
         dailyRewardBtn!.interactable = false;
     }
-
-    internal static string CountdownCaption(TimeSpan left) =>
-        left.Hours.ToString(CultureInfo.CurrentCulture) + ":" +
-        left.Minutes.ToString(CultureInfo.CurrentCulture) + ":" +
-        left.Seconds.ToString(CultureInfo.CurrentCulture);
 
     // ---- Panels ----
 

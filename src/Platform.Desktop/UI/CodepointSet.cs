@@ -32,14 +32,14 @@ internal sealed class CodepointSet
     public int[] ToArray() => [.. _all];
 
     /// <summary>Adds the printable characters of a text; true if any was new.</summary>
-    public bool AddText(string text)
+    public bool AddText(ReadOnlySpan<char> text)
     {
         bool added = false;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (c < 0x80 || (!char.IsSurrogate(c) && _inBasicPlane[c])) continue;
-            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done) continue;
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) continue;
             i += used - 1;
             added |= Add(rune.Value);
         }

@@ -24,7 +24,7 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Notes the characters of a text about to be drawn.</summary>
-    public void Gather(string text) => _codepoints.AddText(text);
+    public void Gather(ReadOnlySpan<char> text) => _codepoints.AddText(text);
 
     /// <summary>Before drawing: if texts brought new characters, every atlas is made again holding them.</summary>
     public void Refresh()

@@ -16,7 +16,7 @@ internal sealed class TextLayout
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
 
-    public void Lay(string text, IGlyphAdvance glyphs, float maxWidth, bool wrap)
+    public void Lay(ReadOnlySpan<char> text, IGlyphAdvance glyphs, float maxWidth, bool wrap)
     {
         _lines.Clear();
         Width = 0f;
@@ -70,16 +70,16 @@ internal sealed class TextLayout
     }
 
     /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one.</summary>
-    public static int CodepointAt(string text, int i, out int units)
+    public static int CodepointAt(ReadOnlySpan<char> text, int i, out int units)
     {
-        if (char.IsHighSurrogate(text[i]) && Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out units) == System.Buffers.OperationStatus.Done)
+        if (char.IsHighSurrogate(text[i]) && Rune.DecodeFromUtf16(text[i..], out var rune, out units) == System.Buffers.OperationStatus.Done)
             return rune.Value;
         units = 1;
         return text[i];
     }
 
     /// <summary>Width of the characters from <paramref name="start"/> up to <paramref name="end"/>.</summary>
-    public static float Measure(string text, int start, int end, IGlyphAdvance glyphs)
+    public static float Measure(ReadOnlySpan<char> text, int start, int end, IGlyphAdvance glyphs)
     {
         float width = 0f;
         for (int i = start; i < end;)
@@ -91,13 +91,13 @@ internal sealed class TextLayout
         return width;
     }
 
-    static int SkipSpaces(string text, int i)
+    static int SkipSpaces(ReadOnlySpan<char> text, int i)
     {
         while (i < text.Length && (text[i] == ' ' || text[i] == '\t')) i++;
         return i;
     }
 
-    void Add(string text, int start, int end, float width, IGlyphAdvance glyphs)
+    void Add(ReadOnlySpan<char> text, int start, int end, float width, IGlyphAdvance glyphs)
     {
         // Trailing spaces take no room in the line's width (they would push centred text aside).
         int trimmed = end;

@@ -27,10 +27,9 @@ internal sealed class TextPainter : IGlyphAdvance
 
     public void Draw(in UiDrawItem item, Text text)
     {
-        var content = text.text;
+        var content = text.Chars;
         bool caret = item.caretIndex >= 0;
-        if (string.IsNullOrEmpty(content) && !caret) return;
-        content ??= "";
+        if (content.IsEmpty && !caret) return;
 
         var rect = item.rect;
         bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
@@ -74,7 +73,7 @@ internal sealed class TextPainter : IGlyphAdvance
     }
 
     /// <summary>The largest size in the label's range whose layout fits its rectangle (the smallest if none does).</summary>
-    float FitSize(Text text, string content, Rect rect, float scale, bool wrap, bool bold)
+    float FitSize(Text text, ReadOnlySpan<char> content, Rect rect, float scale, bool wrap, bool bold)
     {
         int low = Math.Max(1, text.resizeTextMinSize), high = Math.Max(low, text.resizeTextMaxSize);
         while (low < high)
@@ -91,7 +90,7 @@ internal sealed class TextPainter : IGlyphAdvance
         return low * scale;
     }
 
-    void DrawLines(string content, Rect rect, float top, float lineStep, TextAnchor alignment, Color color, Vector2 shift,
+    void DrawLines(ReadOnlySpan<char> content, Rect rect, float top, float lineStep, TextAnchor alignment, Color color, Vector2 shift,
         in UiTurn turn, bool bold, Font? font)
     {
         bool faux = _fonts.NeedsFauxBold(font, bold);
@@ -109,7 +108,7 @@ internal sealed class TextPainter : IGlyphAdvance
         QuadBatch.End();
     }
 
-    void DrawRun(string content, int start, int end, float x, float top, Color color, in UiTurn turn)
+    void DrawRun(ReadOnlySpan<char> content, int start, int end, float x, float top, Color color, in UiTurn turn)
     {
         var atlasSize = _face.AtlasSize;
         for (int i = start; i < end;)
@@ -131,7 +130,7 @@ internal sealed class TextPainter : IGlyphAdvance
     }
 
     /// <summary>A thin bar before the character at <paramref name="index"/>, as tall as the text.</summary>
-    void DrawCaret(string content, int index, Rect rect, float top, float lineStep, TextAnchor alignment, Color color, in UiTurn turn, float size)
+    void DrawCaret(ReadOnlySpan<char> content, int index, Rect rect, float top, float lineStep, TextAnchor alignment, Color color, in UiTurn turn, float size)
     {
         var lines = _layout.Lines;
         int l = lines.Count - 1;

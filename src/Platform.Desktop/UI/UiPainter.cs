@@ -29,7 +29,7 @@ internal sealed class UiPainter : IDisposable
         _model.Collect(world);
         var items = _model.Items;
         for (int i = 0; i < items.Length; i++)
-            if (items[i].graphic is Text t && !string.IsNullOrEmpty(t.text)) _fonts.Gather(t.text);
+            if (items[i].graphic is Text t) _fonts.Gather(t.Chars);
         _fonts.Refresh();
 
         UiBatch.Begin(width, height);

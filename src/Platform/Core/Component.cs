@@ -42,6 +42,12 @@ public abstract class Component : EngineObject
     internal virtual void EngineDisable() { }
     internal virtual void EngineDestroy() { }
 
+    /// <summary>
+    /// Before Instantiate copies this component's data fields: a component that keeps some of its data
+    /// in another form brings the fields up to date here.
+    /// </summary>
+    internal virtual void PrepareForCopy() { }
+
     public bool CompareTag(string other) => gameObject.tag == other;
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class =>

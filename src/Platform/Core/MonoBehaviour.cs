@@ -83,7 +83,7 @@ public abstract class MonoBehaviour : Behaviour
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine != null) gameObject.world.Routines.Stop(routine);
+        if (routine is { } r) gameObject.world.Routines.Stop(r);
     }
 
     public void StopAllCoroutines() => gameObject.world.Routines.StopOwner(this, invokesOnly: false);

@@ -28,7 +28,11 @@ internal sealed class ObjectCloner(World world)
             var copy = CopyTree(original, map);
             copy.name = original.name + "(Clone)";
             foreach (var (src, dst) in map)
-                if (src is Component sc && dst is Component dc && sc is not Transform) CopyFields(sc, dc, map);
+                if (src is Component sc && dst is Component dc && sc is not Transform)
+                {
+                    sc.PrepareForCopy();
+                    CopyFields(sc, dc, map);
+                }
 
             copy.transform.CopyLocal(original.transform);
             if (parent != null)

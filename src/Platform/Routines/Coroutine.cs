@@ -1,49 +1,33 @@
 namespace Tiltway.Platform;
 
 /// <summary>
-/// Handle of a running timed routine. Yield it from another routine to wait for it to finish,
-/// or pass it to <see cref="MonoBehaviour.StopCoroutine"/>.
+/// Handle of a timed routine. Yield it from another routine to wait for it to finish, or pass it to
+/// <see cref="MonoBehaviour.StopCoroutine"/>.
 /// </summary>
-public sealed class Coroutine
+/// <remarks>
+/// The scheduler reuses its routine records, so a handle is a small value naming a record and the
+/// turn of it that was this routine's: once the routine ends the record may run another one, and an
+/// old handle then reads as finished and stops nothing. Starting a routine makes no handle object.
+/// </remarks>
+public readonly struct Coroutine
 {
-    internal readonly MonoBehaviour? owner;
-    internal readonly IEnumerator routine;
-    internal readonly bool isInvoke;
-    internal WaitKind wait;
-    internal double resumeAt;
-    internal Coroutine? awaited;
-    internal int lastStepFrame = -1;
-    internal Coroutine? child;
-    internal Func<bool>? condition;
-    internal int slot = -1;
+    readonly RoutineEntry? _entry;
+    readonly IEnumerator? _routine;
+    readonly int _generation;
 
-    internal Coroutine(MonoBehaviour? owner, IEnumerator routine, bool isInvoke)
+    internal Coroutine(RoutineEntry? entry, IEnumerator routine, int generation)
     {
-        this.owner = owner;
-        this.routine = routine;
-        this.isInvoke = isInvoke;
+        _entry = entry;
+        _routine = routine;
+        _generation = generation;
     }
 
-    /// <summary>True once the routine has run to its end or been stopped.</summary>
-    public bool IsFinished { get; internal set; }
+    /// <summary>True once the routine has run to its end or been stopped (and for a routine that never started).</summary>
+    public bool IsFinished => Live == null;
 
     /// <summary>The routine's method name, as the compiler names its iterator.</summary>
-    public string Name => RoutineName(routine);
+    public string Name => _routine == null ? "" : RoutineEntry.RoutineName(_routine);
 
-    internal static string RoutineName(IEnumerator routine)
-    {
-        var n = routine.GetType().Name;
-        int open = n.IndexOf('<'), close = n.IndexOf('>');
-        return open >= 0 && close > open ? n[(open + 1)..close] : n;
-    }
-
-    internal enum WaitKind
-    {
-        NextFrame,
-        GameTime,
-        RealTime,
-        EndOfFrame,
-        Routine,
-        Condition,
-    }
+    /// <summary>The record running this routine, or null once it has finished.</summary>
+    internal RoutineEntry? Live => _entry != null && _entry.generation == _generation ? _entry : null;
 }

@@ -2,14 +2,18 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// Steps the timed routines: at most one step per routine per frame, after Update; end-of-frame
-/// waits after drawing. A finished routine leaves its slot empty until the end-of-frame sweep.
+/// waits after drawing. A finished routine leaves its slot empty until the end-of-frame sweep, and its
+/// record goes back to the pool at once: every reference to a record that may outlive its routine
+/// (a handle, a wait for another routine, the end-of-frame list) is a <see cref="Coroutine"/>, which
+/// checks the record's generation.
 /// </summary>
 internal sealed class RoutineScheduler(World world)
 {
     // Small tolerance so that a wait of exactly k frames' worth of time is not lost to float sums.
     const double TimeEpsilon = 1e-6;
 
-    readonly List<Coroutine?> _active = new(1024);
+    readonly List<RoutineEntry?> _active = new(1024);
+    readonly Stack<RoutineEntry> _pool = new(256);
     List<Coroutine> _endOfFrame = new(64);
     List<Coroutine> _endOfFrameBatch = new(64);
     int _holes;
@@ -18,24 +22,30 @@ internal sealed class RoutineScheduler(World world)
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator routine, bool isInvoke)
     {
-        var c = new Coroutine(owner, routine, isInvoke);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
-            Log.Warning($"Routine '{c.Name}' was not started: '{owner.gameObject.Path}' is not active.");
-            c.IsFinished = true;
-            return c;
+            Log.Warning($"Routine '{RoutineEntry.RoutineName(routine)}' was not started: '{owner.gameObject.Path}' is not active.");
+            return new Coroutine(null, routine, 0);
         }
+        var c = _pool.Count > 0 ? _pool.Pop() : new RoutineEntry();
+        c.Begin(owner, routine, isInvoke);
         owner.runningRoutines++;
         c.slot = _active.Count;
         _active.Add(c);
+        // Taken before the first step, so a routine over in that step hands back a finished handle.
+        var handle = c.Handle;
         Step(c);
-        return c;
+        return handle;
     }
 
-    public void Stop(Coroutine c)
+    public void Stop(Coroutine handle)
     {
-        if (c.IsFinished) return;
-        if (c.child != null) Stop(c.child);
+        if (handle.Live is { } c) Stop(c);
+    }
+
+    void Stop(RoutineEntry c)
+    {
+        if (c.child.Live is { } child) Stop(child);
         Finish(c);
     }
 
@@ -45,7 +55,7 @@ internal sealed class RoutineScheduler(World world)
         for (int i = 0; i < _active.Count; i++)
         {
             var c = _active[i];
-            if (c != null && c.owner == owner && !c.IsFinished && (!invokesOnly || c.isInvoke)) Finish(c);
+            if (c != null && c.owner == owner && (!invokesOnly || c.isInvoke)) Finish(c);
         }
     }
 
@@ -53,7 +63,7 @@ internal sealed class RoutineScheduler(World world)
     {
         if (owner.runningRoutines == 0) return false;
         foreach (var c in _active)
-            if (c != null && c.owner == owner && c.isInvoke && !c.IsFinished) return true;
+            if (c != null && c.owner == owner && c.isInvoke) return true;
         return false;
     }
 
@@ -66,7 +76,7 @@ internal sealed class RoutineScheduler(World world)
         for (int i = 0; i < n; i++)
         {
             var c = _active[i];
-            if (c == null || c.IsFinished || c.lastStepFrame == frame) continue;
+            if (c == null || c.lastStepFrame == frame) continue;
             if (IsReady(c, time)) Step(c);
         }
     }
@@ -76,8 +86,8 @@ internal sealed class RoutineScheduler(World world)
     {
         if (_endOfFrame.Count == 0) return;
         (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
-        foreach (var c in _endOfFrameBatch)
-            if (!c.IsFinished && c.wait == Coroutine.WaitKind.EndOfFrame) Step(c);
+        foreach (var handle in _endOfFrameBatch)
+            if (handle.Live is { wait: RoutineEntry.WaitKind.EndOfFrame } c) Step(c);
         _endOfFrameBatch.Clear();
     }
 
@@ -96,82 +106,87 @@ internal sealed class RoutineScheduler(World world)
         _holes = 0;
     }
 
-    static bool IsReady(Coroutine c, TimeState time) => c.wait switch
+    static bool IsReady(RoutineEntry c, TimeState time) => c.wait switch
     {
-        Coroutine.WaitKind.NextFrame => true,
-        Coroutine.WaitKind.GameTime => time.timeDouble + TimeEpsilon >= c.resumeAt,
-        Coroutine.WaitKind.RealTime => time.unscaledTimeDouble + TimeEpsilon >= c.resumeAt,
-        Coroutine.WaitKind.Routine => c.awaited!.IsFinished,
-        Coroutine.WaitKind.Condition => c.condition!(),
+        RoutineEntry.WaitKind.NextFrame => true,
+        RoutineEntry.WaitKind.GameTime => time.timeDouble + TimeEpsilon >= c.resumeAt,
+        RoutineEntry.WaitKind.RealTime => time.unscaledTimeDouble + TimeEpsilon >= c.resumeAt,
+        RoutineEntry.WaitKind.Routine => c.awaited.IsFinished,
+        RoutineEntry.WaitKind.Condition => c.condition!(),
         _ => false,
     };
 
-    void Step(Coroutine c)
+    void Step(RoutineEntry c)
     {
         var time = world.Time;
+        // The routine may stop itself (or its owner) in its step, and the record may then start
+        // another routine before the step returns: the generation tells.
+        int generation = c.generation;
+        var routine = c.routine;
+        var owner = c.owner;
         c.lastStepFrame = time.frameCount;
-        c.child = null;
+        c.child = default;
         bool more;
         try
         {
-            more = c.routine.MoveNext();
+            more = routine.MoveNext();
         }
         catch (Exception e)
         {
-            world.ReportException(c.owner, $"routine '{c.Name}'", e);
-            Finish(c);
+            world.ReportException(owner, $"routine '{RoutineEntry.RoutineName(routine)}'", e);
+            if (c.generation == generation) Finish(c);
             return;
         }
-        if (c.IsFinished) return; // stopped from inside its own step
+        if (c.generation != generation) return; // stopped from inside its own step
         if (!more) { Finish(c); return; }
 
-        switch (c.routine.Current)
+        switch (routine.Current)
         {
             case null:
-                c.wait = Coroutine.WaitKind.NextFrame;
+                c.wait = RoutineEntry.WaitKind.NextFrame;
                 break;
             case WaitForSeconds w:
-                c.wait = Coroutine.WaitKind.GameTime;
+                c.wait = RoutineEntry.WaitKind.GameTime;
                 c.resumeAt = time.timeDouble + w.seconds;
                 break;
             case WaitForSecondsRealtime w:
-                c.wait = Coroutine.WaitKind.RealTime;
+                c.wait = RoutineEntry.WaitKind.RealTime;
                 c.resumeAt = time.unscaledTimeDouble + w.seconds;
                 break;
             case WaitForEndOfFrame:
-                c.wait = Coroutine.WaitKind.EndOfFrame;
-                _endOfFrame.Add(c);
+                c.wait = RoutineEntry.WaitKind.EndOfFrame;
+                _endOfFrame.Add(c.Handle);
                 break;
             case Coroutine other:
-                c.wait = Coroutine.WaitKind.Routine;
+                c.wait = RoutineEntry.WaitKind.Routine;
                 c.awaited = other;
                 break;
-            case IEnumerator nested when c.owner != null:
-                c.wait = Coroutine.WaitKind.Routine;
-                c.awaited = c.child = Start(c.owner, nested, c.isInvoke);
+            case IEnumerator nested when owner != null:
+                var child = Start(owner, nested, c.isInvoke);
+                if (c.generation != generation) return; // the nested routine's first step stopped this one
+                c.wait = RoutineEntry.WaitKind.Routine;
+                c.awaited = c.child = child;
                 break;
             case WaitUntil until:
-                c.wait = Coroutine.WaitKind.Condition;
+                c.wait = RoutineEntry.WaitKind.Condition;
                 c.condition = until.Condition;
                 break;
             default:
-                var owner = c.owner?.gameObject.Path ?? "(none)";
-                Log.Error($"Routine '{c.Name}' on '{owner}' yielded a {c.routine.Current.GetType().Name}, which is not a wait the engine knows; the routine is stopped.");
+                Log.Error($"Routine '{RoutineEntry.RoutineName(routine)}' on '{owner?.gameObject.Path ?? "(none)"}' yielded a {routine.Current.GetType().Name}, which is not a wait the engine knows; the routine is stopped.");
                 Finish(c);
                 break;
         }
     }
 
-    void Finish(Coroutine c)
+    void Finish(RoutineEntry c)
     {
-        if (c.IsFinished) return;
-        c.IsFinished = true;
         if (c.owner != null) c.owner.runningRoutines--;
         if (c.slot >= 0)
         {
             _active[c.slot] = null;
-            c.slot = -1;
             _holes++;
         }
+        c.End();
+        _pool.Push(c);
     }
 }

@@ -203,6 +203,74 @@ public class RoutineTests
         _log.Add(note);
     }
 
+    [Fact]
+    public void An_old_handle_reads_finished_and_touches_nothing_once_its_record_runs_another_routine()
+    {
+        var runner = NewRunner();
+        var first = runner.StartCoroutine(Wait(null, "first"));
+        runner.StopCoroutine(first);
+        // The stopped routine's record is free again: the next start takes it.
+        var second = runner.StartCoroutine(Ticks(null));
+        runner.StartCoroutine(WaitFor(first, "after first"));
+        runner.StopCoroutine(first);
+
+        _host.Step(2);
+
+        Assert.True(first.IsFinished);
+        Assert.False(second.IsFinished);
+        Assert.Equal("Ticks", second.Name);
+        Assert.Equal("Wait", first.Name);
+        Assert.Equal(["0", "1", "after first", "2"], _log);
+    }
+
+    IEnumerator StopsAllAndStartsAnother(Runner runner)
+    {
+        yield return null;
+        runner.StopAllCoroutines();
+        runner.StartCoroutine(Ticks(null));
+        yield return new WaitForSeconds(1f); // this routine is over: its wait must not land on the new one
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_and_starts_another_in_its_step_leaves_the_new_one_alone()
+    {
+        var runner = NewRunner();
+        runner.StartCoroutine(StopsAllAndStartsAnother(runner));
+        _host.Step(4);
+        Assert.Equal(["1", "2", "3", "4"], _log);
+        Assert.Equal(1, _host.World.RoutineCount);
+    }
+
+    static IEnumerator Idle()
+    {
+        while (true)
+        {
+            yield return null;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    [Fact]
+    public void Starting_and_stopping_routines_allocates_nothing_but_their_iterators()
+    {
+        var runner = NewRunner();
+        var routines = new IEnumerator[50];
+        for (int i = 0; i < routines.Length; i++) routines[i] = Idle();
+        runner.StopCoroutine(runner.StartCoroutine(routines[0]));
+        _host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < routines.Length; i++)
+        {
+            var handle = runner.StartCoroutine(routines[i]);
+            _host.Step();
+            if (i % 2 == 0) runner.StopCoroutine(handle);
+            else runner.StopAllCoroutines();
+            _host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     IEnumerator YieldsANumber()
     {
         yield return 5;
