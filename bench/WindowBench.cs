@@ -42,15 +42,27 @@ public static class WindowBench
             DefaultFontPath = Path.Combine(AutoPlaySession.ContentFolder, "fonts", "NanumGothic.ttf"),
         });
         Phases? phases = null;
-        int code = host.Run(world, () =>
+        WorkerThreadAdScheduler? adNetworks = null;
+        int code;
+        try
         {
-            Console.WriteLine($"gl_renderer={GlString(GlRenderer)}");
-            Console.WriteLine($"gl_version={GlString(GlVersion)}");
-            var session = AutoPlaySession.Start(world, Seed, Console.Error, new AutoPilot(ObstacleShield.DisarmedTag), ObstacleShield.Disarm);
-            if (session == null) return false;
-            phases = new Phases(session, host);
-            return true;
-        });
+            code = host.Run(world, () =>
+            {
+                Console.WriteLine($"gl_renderer={GlString(GlRenderer)}");
+                Console.WriteLine($"gl_version={GlString(GlVersion)}");
+                // As the game ships: the simulated networks stand in, and their banner takes the bottom of the window.
+                adNetworks = AdNetworks.InstallSimulated(world);
+                var session = AutoPlaySession.Start(world, Seed, Console.Error, new AutoPilot(ObstacleShield.DisarmedTag), ObstacleShield.Disarm);
+                if (session == null) return false;
+                phases = new Phases(session, host);
+                return true;
+            });
+        }
+        finally
+        {
+            adNetworks?.Dispose();
+            AdNetworks.Clear();
+        }
         if (code != 0 || phases == null) return code == 0 ? 1 : code;
         if (!phases.Finished)
         {
