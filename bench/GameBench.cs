@@ -46,10 +46,10 @@ public static class GameBench
 
         int segmentsBefore = AutoPlaySession.SegmentsPooled(), burstsBefore = AutoPlaySession.BurstsPooled();
         int scoreBefore = ScoreManager.Instance!.Score;
+        var times = new FrameTimes(MeasuredFrames);
         using var sampler = traceAllocations ? new AllocationSampler() : null;
         sampler?.Start();
 
-        var times = new FrameTimes(MeasuredFrames);
         var world = session.World;
         int gen0Before = GC.CollectionCount(0);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -13,9 +13,10 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
 {
     readonly Dictionary<AudioSource, Channel> _channels = new(ReferenceEqualityComparer.Instance);
     /// <summary>Calls kept in the record; when it is full, the older half is dropped.</summary>
-    public const int MaxRecordedCalls = 8192;
+    public const int MaxRecordedCalls = 1024;
 
-    readonly List<AudioCall> _calls = new(64);
+    // Made at its full size, so that recording never grows it during play.
+    readonly List<AudioCall> _calls = new(MaxRecordedCalls);
 
     /// <summary>The calls recorded so far (at most the latest <see cref="MaxRecordedCalls"/>), oldest first.</summary>
     public IReadOnlyList<AudioCall> Calls => _calls;
