@@ -10,8 +10,9 @@ namespace Tiltway.Bench;
 /// (autopilot steering, random presses, revives with the rewarded video, free coins, restarts).
 /// Checks that nothing throws, that the track's and the bursts' pools stay bounded and that
 /// managed memory stays flat: measured after a full collection when the soak proper begins (after
-/// a warm-up of a few minutes) and when it ends. Fails when the game stops changing state for a
-/// minute of game time. <c>--minutes M</c> soaks for another length.
+/// a warm-up of a few minutes) and when it ends, each the median over the next few runs, taken as
+/// each has just loaded. Fails when the game stops changing state for a minute of game time.
+/// <c>--minutes M</c> soaks for another length.
 /// </summary>
 public static class SoakBench
 {
@@ -21,6 +22,7 @@ public static class SoakBench
     const float ReportEveryMinutes = 15f;
     const float StuckSeconds = 60f;
     const int FramesPerMinute = 3_600;
+    const int MemorySamples = 5;
 
     public static int Run(string[] args)
     {
@@ -63,27 +65,46 @@ public static class SoakBench
             return false;
         }
 
-        for (int i = 0; i < (int)(WarmUpMinutes * FramesPerMinute); i++)
+        // Both ends are measured as new runs' scenes have just loaded, so that the track's pools and
+        // the screens stand the same at both: what is alive then is what a restart keeps. What that
+        // is swings by a few percent from run to run, so each end is the median of a few runs.
+        double? MedianOverNewRuns(ref int frames)
+        {
+            var samples = new double[MemorySamples];
+            for (int k = 0; k < MemorySamples; k++)
+            {
+                for (int runs = watch.Runs; watch.Runs == runs; frames++)
+                    if (!Frame()) return null;
+                samples[k] = ManagedMegabytes();
+            }
+            Array.Sort(samples);
+            return samples[MemorySamples / 2];
+        }
+
+        int warmFrames = 0;
+        for (; warmFrames < (int)(WarmUpMinutes * FramesPerMinute); warmFrames++)
             if (!Frame()) return 1;
 
         int exceptionsBefore = world.ExceptionCount + thrown;
         int runsBefore = watch.Runs;
-        double startMb = ManagedMegabytes();
         var wall = Stopwatch.StartNew();
-        int frames = (int)(minutes * FramesPerMinute);
+        int frames = 0;
+        if (MedianOverNewRuns(ref frames) is not double startMb) return 1;
+        int soakFrames = (int)(minutes * FramesPerMinute);
         int reportEvery = (int)(ReportEveryMinutes * FramesPerMinute);
-        for (int i = 1; i <= frames; i++)
+        while (frames < soakFrames)
         {
             if (!Frame()) return 1;
+            int i = ++frames;
             if (i % reportEvery == 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={i / FramesPerMinute}min runs={watch.Runs - runsBefore} deaths={watch.Deaths} " +
                     $"revives={pilot.Revives} segments_pooled={AutoPlaySession.SegmentsPooled()} max_segments_pooled={watch.MaxSegments} " +
                     $"heap_mb_uncollected={GC.GetTotalMemory(false) / 1048576.0:0.0} wall_s={wall.Elapsed.TotalSeconds:0}"));
         }
-        double endMb = ManagedMegabytes();
+        if (MedianOverNewRuns(ref frames) is not double endMb) return 1;
         int exceptions = world.ExceptionCount + thrown - exceptionsBefore;
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up minutes={WarmUpMinutes:0} soak minutes={minutes:0.#} wall_s={wall.Elapsed.TotalSeconds:0.0} " +
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up frames={warmFrames} soak minutes={frames / (double)FramesPerMinute:0.0} wall_s={wall.Elapsed.TotalSeconds:0.0} " +
             $"deaths={watch.Deaths} revives={pilot.Revives} continued={watch.Continued} revives_skipped={pilot.RevivesSkipped} free_coins_asked={pilot.FreeCoinsAsked} " +
             $"ads_closed={pilot.AdsClosed} random_stretches={pilot.RandomStretches} best={ScoreManager.Instance?.BestScore ?? 0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed memory change={(endMb - startMb) / startMb * 100:+0.0;-0.0}% gen0={GC.CollectionCount(0)} gen2={GC.CollectionCount(2)}"));
