@@ -25,6 +25,12 @@ internal sealed class RoutineScheduler(World world)
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine '{RoutineEntry.RoutineName(routine)}' was not started: '{owner.gameObject.Path}' is not active.");
+            if (routine is Routine { IsRunning: false } refused) refused.Ended();
+            return new Coroutine(null, routine, 0);
+        }
+        if (routine is Routine { IsRunning: true })
+        {
+            Log.Error($"Routine '{RoutineEntry.RoutineName(routine)}' on '{owner.gameObject.Path}' was not started again: it is still running.");
             return new Coroutine(null, routine, 0);
         }
         var c = _pool.Count > 0 ? _pool.Pop() : new RoutineEntry();
@@ -186,7 +192,10 @@ internal sealed class RoutineScheduler(World world)
             _active[c.slot] = null;
             _holes++;
         }
+        var routine = c.routine;
         c.End();
         _pool.Push(c);
+        // Last, so that a pooled routine is free only once nothing here refers to it.
+        (routine as Routine)?.Ended();
     }
 }
