@@ -4,7 +4,7 @@ using VelmoraGames;
 /// A coin on a segment: pulses while it waits; touched by the player it goes into the wallet with a
 /// sound and a burst and hides until its segment is laid again, when it comes back one frame later.
 /// </summary>
-public class CoinController : MonoBehaviour, ISceneDataCheck
+public partial class CoinController : MonoBehaviour, ISceneDataCheck
 {
     const string PlayerTag = "Player";
     const float PulseScale = 1.2f;
@@ -34,43 +34,13 @@ public class CoinController : MonoBehaviour, ISceneDataCheck
             restingScaleKnown = true;
         }
         transform.localScale = restingScale;
-        StartCoroutine(EnableMesh());
-        StartCoroutine(Scaling());
+        StartCoroutine((enableMesh ??= new EnableMesh(this)).Begin());
+        StartCoroutine((scaling ??= new Scaling(this)).Begin());
     }
 
-    IEnumerator EnableMesh()
-    {
-        yield return null;
-        meshRender!.enabled = true;
-        meshCollider!.enabled = true;
-    }
-
-    // The renderer is looked at before each pulse: a collected coin finishes its pulse and stops,
-    // and one laid again after being collected shows without pulsing.
-    IEnumerator Scaling()
-    {
-        while (meshRender!.enabled)
-        {
-            var start = transform.localScale;
-            var end = start * PulseScale;
-
-            float t = 0f;
-            while (t < PulseHalfSeconds)
-            {
-                t += Time.deltaTime;
-                transform.localScale = Vector3.Lerp(start, end, Mathf.Clamp01(t / PulseHalfSeconds));
-                yield return null;
-            }
-
-            t = 0f;
-            while (t < PulseHalfSeconds)
-            {
-                t += Time.deltaTime;
-                transform.localScale = Vector3.Lerp(end, start, Mathf.Clamp01(t / PulseHalfSeconds));
-                yield return null;
-            }
-        }
-    }
+    // Made once: a coin starts both again every time its segment is laid.
+    EnableMesh? enableMesh;
+    Scaling? scaling;
 
     protected override void OnTriggerEnter(Collider other)
     {
