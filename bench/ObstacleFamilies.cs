@@ -14,12 +14,15 @@ public sealed class ObstacleFamilies
 
     public ObstacleFamilies(Assembly game, string suffix)
     {
-        All = [.. game.GetTypes().Where(t => t.IsSubclassOf(typeof(MonoBehaviour)) && !t.IsAbstract && t.Name.EndsWith(suffix, StringComparison.Ordinal)).OrderBy(t => t.Name)];
+        _all = [.. game.GetTypes().Where(t => t.IsSubclassOf(typeof(MonoBehaviour)) && !t.IsAbstract && t.Name.EndsWith(suffix, StringComparison.Ordinal)).OrderBy(t => t.Name)];
     }
 
-    public IReadOnlyList<Type> All { get; }
+    // An array, so that looking through it makes no enumerator.
+    readonly Type[] _all;
+
+    public IReadOnlyList<Type> All => _all;
     public IReadOnlyCollection<Type> Met => _met;
-    public IEnumerable<Type> Missing => All.Where(t => !_met.Contains(t));
+    public IEnumerable<Type> Missing => _all.Where(t => !_met.Contains(t));
 
     /// <summary>Notes the families on the active root objects of the world now.</summary>
     public void Look(World world)
@@ -40,7 +43,7 @@ public sealed class ObstacleFamilies
 
     bool IsFamily(Type type)
     {
-        foreach (var t in All)
+        foreach (var t in _all)
             if (t == type) return true;
         return false;
     }

@@ -10,7 +10,7 @@ using VelmoraGames;
 /// it, above all <see cref="isRestart"/>, which makes every run after the first start at once.
 /// The newest manager wins: a new one destroys the scene object of any older live one.
 /// </remarks>
-public class GameManager : SceneController<GameManager>, ISceneDataCheck
+public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
 {
     const string SideWallRight = "RightWall";
     const string SideWallLeft = "LeftWall";
@@ -201,7 +201,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
                 environmentIndex++;
                 if (environmentIndex >= listEnvironmentPathPrefab.Count) environmentIndex = 0;
                 var to = listEnvironmentPathPrefab[environmentIndex].groundColor;
-                StartCoroutine(ChangeGroundColor(from, to));
+                StartCoroutine(groundColorChanges.Rent().Begin(this, from, to));
             }
             yield return DistanceTick;
         }
@@ -314,17 +314,8 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         foreach (var path in firstPaths) Destroy(path);
     }
 
-    // Every renderer sharing the ground material fades together, whatever environment its segment is from.
-    IEnumerator ChangeGroundColor(Color currentColor, Color newColor)
-    {
-        float t = 0f;
-        while (t < groundColorLerpTime)
-        {
-            t += Time.deltaTime;
-            groundMaterial!.color = Color.Lerp(currentColor, newColor, t / groundColorLerpTime);
-            yield return null;
-        }
-    }
+    // A fade may outlast the next change of environment, so fades come from a pool.
+    readonly RoutinePool<ChangeGroundColor> groundColorChanges = new(() => new ChangeGroundColor(), capacity: 2);
 
     // ---- Coin bursts ----
 
@@ -334,7 +325,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         var par = GetCoinExplode();
         par.gameObject.SetActive(true);
         par.transform.position = pos;
-        StartCoroutine(PlayCoinExplode(par));
+        StartCoroutine(coinExplodes.Rent().Begin(this, par));
     }
 
     ParticleSystem GetCoinExplode()
@@ -349,11 +340,6 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         return par;
     }
 
-    // Runs here rather than on the coin, so the burst finishes even if the coin's segment goes.
-    IEnumerator PlayCoinExplode(ParticleSystem par)
-    {
-        par.Play();
-        yield return _coinExplodeWait.For(par.main.startLifetimeMultiplier);
-        par.gameObject.SetActive(false);
-    }
+    // Run here rather than on the coin, so the burst finishes even if the coin's segment goes.
+    readonly RoutinePool<PlayCoinExplode> coinExplodes = new(() => new PlayCoinExplode());
 }

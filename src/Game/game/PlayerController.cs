@@ -10,7 +10,7 @@ using VelmoraGames;
 /// Axes: +z forward along the track, +x right; the tilt is the rotation about z, in degrees.
 /// The newest player wins: a new one destroys the scene object of any older live one.
 /// </remarks>
-public class PlayerController : SceneController<PlayerController>, ISceneDataCheck
+public partial class PlayerController : SceneController<PlayerController>, ISceneDataCheck
 {
     const string ObstacleTag = "Finish";
     const string PlayerTag = "Player";
@@ -126,7 +126,7 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
             }
         }
 
-        if (steering.released) StartCoroutine(FixRotation());
+        if (steering.released) StartCoroutine(fixRotations.Rent().Begin(this));
 
         transform.position += new Vector3(0f, 0f, 1f) * MovingSpeed * dt;
     }
@@ -140,20 +140,8 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
         transform.eulerAngles = new Vector3(e.X, e.Y, z);
     }
 
-    // Swings the tilt back to level after a release; a new press stops it at its next step.
-    IEnumerator FixRotation()
-    {
-        stopFixRotation = false;
-        float startZ = transform.eulerAngles.Z;
-        float endZ = SignedTilt(startZ) < 0f ? 360f : 0f;
-        float t = 0f;
-        while (t < FixRotationSeconds && !stopFixRotation)
-        {
-            t += Time.deltaTime;
-            SetTilt(Mathf.Lerp(startZ, endZ, t / FixRotationSeconds));
-            yield return null;
-        }
-    }
+    // A release right after a press can start one while the last still runs, so they come from a pool.
+    readonly RoutinePool<FixRotation> fixRotations = new(() => new FixRotation(), capacity: 2);
 
     // One step-up per multiple of the interval; oldScore keeps a multiple seen over several frames from counting twice.
     IEnumerator IncreaseFowardSpeed()

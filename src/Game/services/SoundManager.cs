@@ -5,7 +5,7 @@ namespace VelmoraGames;
 /// every effect (one-shot plays over it), so the mute switch silences both. Effects of one record
 /// are capped and share the volume while they overlap; the mute and music switches are stored.
 /// </summary>
-public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
+public sealed partial class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
     /// <summary>One named sound and how many of its plays are counted as running.</summary>
     [Serializable]
@@ -94,23 +94,11 @@ public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
         if (sound?.clip == null) problems.Report(field + ".clip", "every sound needs a clip");
     }
 
+    // One-shots overlap, so each play takes a routine of its own from here.
+    readonly RoutinePool<CRPlaySound> playSounds = new(() => new CRPlaySound());
+
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
-        StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
-
-    IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale)
-    {
-        var clip = sound.clip;
-        if (clip == null || sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
-
-        sound.simultaneousPlayCount++;
-        float volume = maxVolumeScale;
-        if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
-            volume = maxVolumeScale / sound.simultaneousPlayCount;
-
-        AudioOutput.PlayOneShot(clip, volume);
-        yield return sound.CountedWait(clip);
-        sound.simultaneousPlayCount--;
-    }
+        StartCoroutine(playSounds.Rent().Begin(this, sound, autoScaleVolume, maxVolumeScale));
 
     public void PlayMusic(Sound music, bool loop = true)
     {

@@ -1,0 +1,50 @@
+namespace VelmoraGames;
+
+public sealed partial class SoundManager
+{
+    /// <summary>
+    /// One counted play of an effect: refused while the sound is already playing as often as the
+    /// service allows; louder plays are shared out between the copies of a sound playing at once,
+    /// and the copy counts as playing for as long as its clip lasts.
+    /// </summary>
+    sealed class CRPlaySound : Routine
+    {
+        SoundManager service = null!;
+        Sound sound = null!;
+        bool autoScaleVolume;
+        float maxVolumeScale;
+        bool playing;
+
+        public CRPlaySound Begin(SoundManager service, Sound sound, bool autoScaleVolume, float maxVolumeScale)
+        {
+            Rewind();
+            this.service = service;
+            this.sound = sound;
+            this.autoScaleVolume = autoScaleVolume;
+            this.maxVolumeScale = maxVolumeScale;
+            playing = false;
+            return this;
+        }
+
+        protected override object? Step()
+        {
+            if (playing)
+            {
+                sound.simultaneousPlayCount--;
+                return Done;
+            }
+
+            var clip = sound.clip;
+            if (clip == null || sound.simultaneousPlayCount >= service.maxSimultaneousSounds) return Done;
+
+            sound.simultaneousPlayCount++;
+            float volume = maxVolumeScale;
+            if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
+                volume = maxVolumeScale / sound.simultaneousPlayCount;
+
+            service.AudioOutput.PlayOneShot(clip, volume);
+            playing = true;
+            return sound.CountedWait(clip);
+        }
+    }
+}
