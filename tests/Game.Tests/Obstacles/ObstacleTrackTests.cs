@@ -56,6 +56,40 @@ public class ObstacleTrackTests
     }
 
     [Fact]
+    public void Laying_the_obstacle_segments_again_allocates_nothing_after_the_first_time()
+    {
+        // Every shipped segment that carries an obstacle family, laid together with a runner among
+        // them (so thorns sprout) and stepped long enough for walls to turn and boxes to roll.
+        const int Frames = 150;
+        using var w = new ObstacleWorld(1f / 60f);
+        GameRandom.Source = new SeededRandom(7);
+        var library = SceneLibrary.Load(w.Host.World, ShippedContentTests.SourceContentFolder(), [typeof(Program).Assembly]);
+        library.ThrowIfProblems();
+        var segments = w.Build(() =>
+        {
+            new GameObject("Player") { tag = "Player" }.AddComponent<PlayerController>();
+            return library.TemplateNames.Select(library.FindTemplate)
+                .Where(t => t!.GetComponents<MonoBehaviour>().Any(c => s_families.Contains(c.GetType())))
+                .Select(t => Component.Instantiate(t!, Vector3.Zero, Quaternion.Identity)).ToArray();
+        });
+        Assert.All(s_families, f => Assert.Contains(segments, s => s.GetComponent(f) != null));
+
+        void LayAgain()
+        {
+            foreach (var s in segments) s.SetActive(false);
+            foreach (var s in segments) s.SetActive(true);
+            w.Host.Step(Frames);
+        }
+        w.Host.Step(Frames);
+        LayAgain(); // the first laying again makes what every later one reuses
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LayAgain();
+        LayAgain();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_bot_passes_the_first_environment_on_most_seeds()
     {
         const int Seeds = 5;

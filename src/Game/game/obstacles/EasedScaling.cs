@@ -1,10 +1,7 @@
 /// <summary>
 /// One phase of an eased change of scale, from <c>from</c> to <c>to</c> over <c>duration</c> seconds,
-/// driven a frame at a time by the obstacle's routine:
-/// <code>
-/// var phase = new EasedScaling(from, to, duration, curve);
-/// while (phase.Advance(target)) yield return null;
-/// </code>
+/// driven a frame at a time by the obstacle's routine, which keeps the phase in a field and in each
+/// of its steps calls <see cref="Advance"/> and waits a frame while it returns true.
 /// The elapsed time grows before the curve is read, so the first frame already shows progress and
 /// the last lands on the curve's end (clamped to 0..1). A phase of zero or negative duration is over
 /// before it starts and leaves the scale alone.

@@ -7,7 +7,7 @@
 /// into place in the frame it is activated) and then starts one <see cref="ScalingCone"/> per cone.
 /// Deactivation stops them wherever they are; nothing is kept.
 /// </remarks>
-public class GrowingConesPathController : MonoBehaviour, ISceneDataCheck
+public partial class GrowingConesPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScale = 1f;
     [SerializeField] float maxScale = 2f;
@@ -19,38 +19,20 @@ public class GrowingConesPathController : MonoBehaviour, ISceneDataCheck
     [SerializeField] LerpType scalingDownLerpType = LerpType.Liner;
     [SerializeField] GameObject[] growingCones = [];
 
+    // Made at the first laying: the segment starts them again every time it is laid. One cycle
+    // per place in the list, so a cone listed twice runs two cycles, as it always has.
+    ScaleCones? setUp;
+    ScalingCone[] cycles = [];
+
     public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(growingCones), growingCones);
 
-    protected override void OnEnable() => StartCoroutine(ScaleCones());
-
-    IEnumerator ScaleCones()
+    protected override void OnEnable()
     {
-        yield return null;
-        foreach (var cone in growingCones)
+        if (cycles.Length != growingCones.Length)
         {
-            float s = GameRandom.Range(minScale, maxScale);
-            cone.transform.localScale = new Vector3(s, s, s);
-            StartCoroutine(ScalingCone(cone.transform));
+            cycles = new ScalingCone[growingCones.Length];
+            for (int i = 0; i < cycles.Length; i++) cycles[i] = new ScalingCone(this);
         }
-    }
-
-    IEnumerator ScalingCone(Transform cone)
-    {
-        while (true)
-        {
-            bool waited = false;
-            var fullScale = cone.localScale;
-
-            var shrink = new EasedScaling(fullScale, Vector3.Zero,
-                GameRandom.Range(minScalingDownTime, maxScalingDownTime), scalingDownLerpType);
-            while (shrink.Advance(cone)) { waited = true; yield return null; }
-
-            var grow = new EasedScaling(Vector3.Zero, fullScale,
-                GameRandom.Range(minScalingUpTime, maxScalingUpTime), scalingUpLerpType);
-            while (grow.Advance(cone)) { waited = true; yield return null; }
-
-            // Durations of zero or less end both phases at once; still give the frame back.
-            if (!waited) yield return null;
-        }
+        StartCoroutine((setUp ??= new ScaleCones(this)).Begin());
     }
 }

@@ -1,18 +1,19 @@
 /// <summary>The endless turn shared by the spinning obstacles.</summary>
-internal static class ObstacleTurning
+internal static partial class ObstacleTurning
 {
     /// <summary>The axis or its opposite, with even odds; a draw of exactly one half picks the axis.</summary>
     public static Vector3 PickDirection(Vector3 axis) => GameRandom.value <= 0.5f ? axis : -axis;
 
-    /// <summary>Adds direction × speed × frame time to the object's world Euler angles, at once and
-    /// then every frame, without end. The obstacle stands with its other angles at zero, so this
-    /// turns it about the named world axis.</summary>
-    public static IEnumerator Spin(Transform turned, Vector3 direction, float speed)
+    /// <summary>A spinning segment's set-up: each obstacle in order draws its size, then its speed, and
+    /// is sent turning (which draws its direction).</summary>
+    public static void SizeAndSpin<T>(GameObject[] obstacles, float minScale, float maxScale, float minSpeed, float maxSpeed)
+        where T : class, ISpinningObstacle
     {
-        while (true)
+        foreach (var obstacle in obstacles)
         {
-            turned.eulerAngles += direction * speed * Time.deltaTime;
-            yield return null;
+            float s = GameRandom.Range(minScale, maxScale);
+            obstacle.transform.localScale = new Vector3(s, s, s);
+            obstacle.GetComponent<T>()!.Rotate(GameRandom.Range(minSpeed, maxSpeed));
         }
     }
 }

@@ -1,8 +1,17 @@
 /// <summary>One pyramid turning about the world's vertical, one way or the other.</summary>
-public class PyramidController : MonoBehaviour
+public class PyramidController : MonoBehaviour, ISpinningObstacle
 {
-    /// <summary>Starts turning at <paramref name="speed"/> degrees a second; returns at once.</summary>
-    public void Rotate(float speed) => StartCoroutine(Rotating(speed));
+    // Made once: the pyramid is sent turning again every time its segment is laid.
+    ObstacleTurning.Rotating? rotating;
+    Coroutine turn;
 
-    IEnumerator Rotating(float speed) => ObstacleTurning.Spin(transform, ObstacleTurning.PickDirection(Vector3.UnitY), speed);
+    /// <summary>Starts turning at <paramref name="speed"/> degrees a second, in place of any turn under
+    /// way; returns at once.</summary>
+    public void Rotate(float speed)
+    {
+        rotating ??= new ObstacleTurning.Rotating(transform);
+        // Only a pyramid left outside its segment still turns when the segment is laid again.
+        if (rotating.IsRunning) StopCoroutine(turn);
+        turn = StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitY), speed));
+    }
 }

@@ -7,7 +7,7 @@
 /// every deactivation, so each pass over the segment starts from the same row. A roll is a fixed
 /// number of frames (its nominal duration in thirtieths of a second, rounded up), one step a frame.
 /// </remarks>
-public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
+public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
 {
     // Steps per second of a roll's nominal duration.
     const float StepsPerSecond = 30f;
@@ -22,6 +22,11 @@ public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
     readonly List<Vector3> listOriginalAngles = [];
     Renderer? render;
     bool isRotating;
+
+    // Made at the first laying: the segment starts them again every time it is laid. One roll per
+    // place in the row, as every box of the row rolls at once.
+    RotatingBoxs? rolling;
+    DoRotate[] rolls = [];
 
     public void Check(SceneDataProblems problems)
     {
@@ -43,7 +48,12 @@ public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
                 listOriginalAngles.Add(box.transform.eulerAngles);
             }
         }
-        StartCoroutine(RotatingBoxs());
+        if (rolls.Length != rollingBoxs.Length)
+        {
+            rolls = new DoRotate[rollingBoxs.Length];
+            for (int i = 0; i < rolls.Length; i++) rolls[i] = new DoRotate(this);
+        }
+        StartCoroutine((rolling ??= new RotatingBoxs(this)).Begin());
     }
 
     protected override void OnDisable()
@@ -57,31 +67,6 @@ public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
         }
     }
 
-    IEnumerator RotatingBoxs()
-    {
-        yield return null;
-        var firstSide = rotateDirection;
-        while (true)
-        {
-            bool waited = false;
-            float duration = GameRandom.Range(minRotatingTime, maxRotatingTime);
-            for (int pair = 0; pair < 4; pair++)
-            {
-                // Pairs 0 and 3 roll to the first side, pairs 1 and 2 to the other.
-                bool towardsFirstSide = pair == 0 || pair == 3;
-                bool left = towardsFirstSide == (firstSide == RotateRirection.LEFT);
-                for (int roll = 0; roll < 2; roll++)
-                {
-                    StartRollOfRow(left, duration);
-                    while (isRotating) { waited = true; yield return null; }
-                }
-            }
-
-            // A row with nothing to roll would cycle without waiting; give the frame back.
-            if (!waited) yield return null;
-        }
-    }
-
     void StartRollOfRow(bool left, float duration)
     {
         if (render == null) return;
@@ -90,29 +75,11 @@ public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
         var size = render.bounds.size;
         var corner = new Vector3(left ? -size.X / 2f : size.X / 2f, -size.Y / 2f, 0f);
         var axis = left ? Vector3.UnitZ : -Vector3.UnitZ;
-        foreach (var box in rollingBoxs)
-            StartCoroutine(DoRotate(box, box.transform.position + corner, axis, QuarterTurn, duration));
-    }
-
-    IEnumerator DoRotate(GameObject box, Vector3 pivotPoint, Vector3 axis, float angle, float rotateTime)
-    {
-        isRotating = true;
-        // At least one step, so that a duration of zero or less still rolls (in one frame) and
-        // the row waits for it.
-        int steps = Math.Max(1, (int)MathF.Ceiling(rotateTime * StepsPerSecond));
-        float stepAngle = angle / steps;
-        var t = box.transform;
-        for (int i = 0; i < steps; i++)
+        for (int i = 0; i < rollingBoxs.Length; i++)
         {
-            t.RotateAround(pivotPoint, axis, stepAngle);
-            yield return null;
+            var box = rollingBoxs[i];
+            StartCoroutine(rolls[i].Begin(box, box.transform.position + corner, axis, QuarterTurn, duration));
         }
-
-        // Land on the grid, so that float error never builds up over the rolls.
-        var p = t.localPosition;
-        t.localPosition = new Vector3(RoundTo(p.X, 1), RoundTo(p.Y, 1), p.Z);
-        t.eulerAngles = new Vector3(0f, 0f, RoundTo(t.eulerAngles.Z, 0));
-        isRotating = false;
     }
 
     // Rounds the value widened to double precision, halves to even.

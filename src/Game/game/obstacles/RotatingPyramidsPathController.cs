@@ -1,6 +1,6 @@
 /// <summary>A segment of pyramids spinning about the vertical; every activation gives each a new
 /// size, speed and direction.</summary>
-public class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
+public partial class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScale = 0.7f;
     [SerializeField] float maxScale = 1.7f;
@@ -8,18 +8,10 @@ public class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
     [SerializeField] float maxRotatingSpeed = 200f;
     [SerializeField] GameObject[] pyramids = [];
 
+    // Made once: the segment starts it again every time it is laid.
+    RotatePyramids? setUp;
+
     public void Check(SceneDataProblems problems) => ObstacleListCheck.Each<PyramidController>(problems, nameof(pyramids), pyramids);
 
-    protected override void OnEnable() => StartCoroutine(RotatePyramids());
-
-    IEnumerator RotatePyramids()
-    {
-        yield return null;
-        foreach (var pyramid in pyramids)
-        {
-            float s = GameRandom.Range(minScale, maxScale);
-            pyramid.transform.localScale = new Vector3(s, s, s);
-            pyramid.GetComponent<PyramidController>()!.Rotate(GameRandom.Range(minRotatingSpeed, maxRotatingSpeed));
-        }
-    }
+    protected override void OnEnable() => StartCoroutine((setUp ??= new RotatePyramids(this)).Begin());
 }

@@ -1,22 +1,14 @@
 /// <summary>A segment of pines, each given a random size and heading when the segment is laid.</summary>
-public class StaticPinesPathController : MonoBehaviour, ISceneDataCheck
+public partial class StaticPinesPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minPineScale = 0.55f;
     [SerializeField] float maxPineScale = 1.15f;
     [SerializeField] GameObject[] scallingPines = [];
 
+    // Made once: the segment starts it again every time it is laid.
+    ScallingPines? setUp;
+
     public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingPines), scallingPines);
 
-    protected override void OnEnable() => StartCoroutine(ScallingPines());
-
-    IEnumerator ScallingPines()
-    {
-        yield return null;
-        foreach (var pine in scallingPines)
-        {
-            float s = GameRandom.Range(minPineScale, maxPineScale);
-            pine.transform.localScale = new Vector3(s, s, s);
-            pine.transform.rotation = QuaternionMath.Euler(0f, GameRandom.Range(0, 360), 0f);
-        }
-    }
+    protected override void OnEnable() => StartCoroutine((setUp ??= new ScallingPines(this)).Begin());
 }

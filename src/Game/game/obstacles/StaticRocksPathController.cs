@@ -1,5 +1,5 @@
 /// <summary>A segment of rocks, each stretched at random along every axis when the segment is laid.</summary>
-public class StaticRocksPathController : MonoBehaviour, ISceneDataCheck
+public partial class StaticRocksPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScaleY = 1.5f;
     [SerializeField] float maxScaleY = 3f;
@@ -9,20 +9,10 @@ public class StaticRocksPathController : MonoBehaviour, ISceneDataCheck
     [SerializeField] float maxScaleZ = 2f;
     [SerializeField] GameObject[] scallingRocks = [];
 
+    // Made once: the segment starts it again every time it is laid.
+    ScalingRocks? setUp;
+
     public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingRocks), scallingRocks);
 
-    protected override void OnEnable() => StartCoroutine(ScalingRocks());
-
-    IEnumerator ScalingRocks()
-    {
-        yield return null;
-        foreach (var rock in scallingRocks)
-        {
-            // Drawn in the order x, y, z.
-            float x = GameRandom.Range(minScaleX, maxScaleX);
-            float y = GameRandom.Range(minScaleY, maxScaleY);
-            float z = GameRandom.Range(minScaleZ, maxScaleZ);
-            rock.transform.localScale = new Vector3(x, y, z);
-        }
-    }
+    protected override void OnEnable() => StartCoroutine((setUp ??= new ScalingRocks(this)).Begin());
 }
