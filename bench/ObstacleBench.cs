@@ -54,6 +54,11 @@ public static class ObstacleBench
         }
         long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
+        // One laying again before measuring: the first deactivation ever sizes the engine's own lists.
+        foreach (var s in segments) s.SetActive(false);
+        foreach (var s in segments) s.SetActive(true);
+        for (int k = 0; k < 31; k++) Step(world, runner);
+
         var relay = new FrameTimes(Relayings);
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Relayings; i++)
