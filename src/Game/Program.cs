@@ -47,6 +47,7 @@ public static class Program
             var desktop = new DesktopOptions
             {
                 DefaultFontPath = Path.Combine(ContentFolder, "fonts", "NanumGothic.ttf"),
+                IconPath = Path.Combine(ContentFolder, "textures", "app-icon.png"),
                 Headless = line.Headless,
                 Frames = line.Frames,
                 CaptureFile = line.CaptureFile,

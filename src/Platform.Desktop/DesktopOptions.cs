@@ -12,6 +12,9 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = "Tiltway";
 
+    /// <summary>The window's icon, a PNG file; null to leave the desktop's default.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Window size in logical points when none is stored (the window is portrait, like a phone held upright).</summary>
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;

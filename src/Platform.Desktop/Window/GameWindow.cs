@@ -40,8 +40,29 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(options.IconPath);
         FitToMonitor(placement);
         return new GameWindow();
+    }
+
+    // The title bar and the task switcher show it; without it the desktop shows a generic one.
+    static void SetIcon(string? path)
+    {
+        if (path == null) return;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"The window icon '{path}' is missing; the desktop's default icon is shown.");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"The window icon '{path}' is not a picture; the desktop's default icon is shown.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether there is a display to open a window on (X11 or Wayland).</summary>

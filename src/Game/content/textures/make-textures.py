@@ -3,6 +3,7 @@
 
 Icons are white on clear, 128 x 128, so the scene tints them with the image colour; the coin is
 drawn in its own gold; the sunburst is soft white rays on clear, 512 x 512, tinted by the scene.
+the window's icon is a full-colour tile, 256 x 256: the runner's ball on a track running into the distance.
 Every shape is a signed distance field, so one sample per pixel gives smooth edges. Only the
 standard library is used, and the output is the same byte for byte on every run."""
 import math
@@ -160,6 +161,34 @@ def draw_sunburst(name, size=512, rays=14):
     write_png(name, size, size, rgba)
 
 
+def draw_app_icon(name, size=256):
+    pixel = 1.0 / size
+    tile = box(0.5, 0.5, 0.46, 0.46, 0.2)
+    track = polygon([(0.43, 0.2), (0.57, 0.2), (0.86, 0.96), (0.14, 0.96)])
+    ball = circle(0.5, 0.64, 0.2)
+    sky_top, sky_low = (96, 150, 222), (186, 214, 240)
+    grass, lane, lane_far = (74, 150, 72), (120, 196, 98), (160, 214, 130)
+    coral, coral_dark, white = (255, 112, 80), (196, 62, 46), (255, 255, 255)
+    rgba = bytearray()
+    for j in range(size):
+        for i in range(size):
+            x, y = (i + 0.5) * pixel, (j + 0.5) * pixel
+            color = mix(sky_top, sky_low, y / 0.2) if y < 0.2 else grass
+            color = mix(color, mix(lane_far, lane, (y - 0.2) / 0.76), coverage(track(x, y), pixel))
+            shadow = (math.hypot((x - 0.53) / 0.2, (y - 0.85) / 0.05) - 1.0) * 0.05
+            color = mix(color, (52, 110, 52), coverage(shadow, pixel * 3) * 0.6)
+            # The ball is lit from the upper left; its white band tilts with it.
+            shade = max(0.0, min(1.0, (math.hypot(x - 0.43, y - 0.56) / 0.3)))
+            ball_color = mix(coral, coral_dark, shade * shade)
+            u, v = x - 0.5, y - 0.64
+            tilted = 0.5 + u * math.cos(0.35) - v * math.sin(0.35), 0.64 + u * math.sin(0.35) + v * math.cos(0.35)
+            ball_color = mix(ball_color, white, coverage(max(box(0.5, 0.66, 0.3, 0.035)(*tilted), ball(x, y)), pixel) * 0.9)
+            color = mix(color, ball_color, coverage(ball(x, y), pixel))
+            a = coverage(tile(x, y), pixel)
+            rgba += bytes((round(color[0]), round(color[1]), round(color[2]), round(a * 255)))
+    write_png(name, size, size, rgba)
+
+
 def star(cx, cy, outer, inner, rounding=0.0):
     points = []
     for k in range(10):
@@ -260,3 +289,4 @@ for icon_name, icon_shape in ICONS.items():
     draw_icon(icon_name, icon_shape)
 draw_coin("coin")
 draw_sunburst("sunburst")
+draw_app_icon("app-icon")
