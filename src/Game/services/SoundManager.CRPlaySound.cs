@@ -3,9 +3,9 @@ namespace VelmoraGames;
 public sealed partial class SoundManager
 {
     /// <summary>
-    /// One counted play of an effect: refused while the sound is already playing as often as the
-    /// service allows; louder plays are shared out between the copies of a sound playing at once,
-    /// and the copy counts as playing for as long as its clip lasts.
+    /// One counted play of an effect: refused while the sound is already counted as often as the
+    /// service allows; otherwise played at the full scale divided by the plays of it now counted
+    /// (1, 1/2, 1/3, ...), and counted for 0.7 of its clip's length.
     /// </summary>
     sealed class CRPlaySound : Routine
     {

@@ -14,15 +14,17 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
         public AudioClip? clip;
         public int simultaneousPlayCount;
 
-        // The counted part of a play, cached per clip so a play allocates no wait of its own.
-        [NonSerialized] WaitForSeconds? _countedWait;
+        // The counted part of a play, cached per clip so a play allocates no wait of its own. Real
+        // time, as the clip sounds: a click on the pause panel, where game time stands still, is
+        // done counting once it has been heard, and the next click there is not turned down for it.
+        [NonSerialized] WaitForSecondsRealtime? _countedWait;
         [NonSerialized] AudioClip? _countedWaitClip;
 
-        internal WaitForSeconds CountedWait(AudioClip clip)
+        internal WaitForSecondsRealtime CountedWait(AudioClip clip)
         {
             if (_countedWait == null || _countedWaitClip != clip)
             {
-                _countedWait = new WaitForSeconds(clip.length * CountedShareOfClip);
+                _countedWait = new WaitForSecondsRealtime(clip.length * CountedShareOfClip);
                 _countedWaitClip = clip;
             }
             return _countedWait;

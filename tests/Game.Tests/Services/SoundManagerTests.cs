@@ -75,6 +75,21 @@ public class SoundManagerTests
         Assert.Equal([1f, 1f], rig.OneShotVolumes(CoinClip));
     }
 
+    [Fact]
+    public void Clicks_while_game_time_stands_still_count_only_while_they_sound()
+    {
+        var rig = new Rig();
+        Time.timeScale = 0f;   // the pause panel is up
+        for (int i = 0; i < 9; i++)
+        {
+            rig.Sound.PlaySound(rig.Sound.button);
+            rig.Services.Host.StepSeconds(0.1f);
+        }
+
+        Assert.Equal(Enumerable.Repeat(1f, 9), rig.OneShotVolumes(ButtonClip));
+        Assert.Equal(0, rig.Sound.button.simultaneousPlayCount);
+    }
+
     public static TheoryData<int?, int?, bool, bool> Switches => new()
     {
         // stored mute, stored music, muted, music off
