@@ -17,9 +17,14 @@ public sealed class CharacterInfo : MonoBehaviour, ISceneDataCheck
     /// <summary>Stored under the upper-cased name once the character is bought.</summary>
     const int Bought = 1;
 
-    // Upper-cased without regard to the device's language, so a purchase made under one
-    // language is still found under another (a Turkish "i" would otherwise change the key).
-    protected override void Awake() => characterName = (characterName ?? "").ToUpperInvariant();
+    protected override void Awake() => characterName = PurchaseKey(characterName);
+
+    /// <summary>
+    /// The stored key of a character's purchase: its name in capitals, without regard to the
+    /// device's language, so a purchase made under one language is still found under another (a
+    /// Turkish "i" would otherwise change the key).
+    /// </summary>
+    internal static string PurchaseKey(string? name) => (name ?? "").ToUpperInvariant();
 
     public void Check(SceneDataProblems problems)
     {

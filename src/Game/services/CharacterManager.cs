@@ -24,11 +24,21 @@ public sealed class CharacterManager : Service<CharacterManager>, ISceneDataChec
 
     public void Check(SceneDataProblems problems)
     {
+        // Two characters under one name would share one purchase: buying either would unlock both.
+        var firstWithKey = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < characters.Length; i++)
         {
-            if (characters[i] == null) problems.Report($"{nameof(characters)}[{i}]", "no character");
-            else if (characters[i].GetComponent<CharacterInfo>() == null)
-                problems.Report($"{nameof(characters)}[{i}]", $"'{characters[i].name}' has no CharacterInfo");
+            string field = $"{nameof(characters)}[{i}]";
+            var character = characters[i];
+            if (character == null)
+            {
+                problems.Report(field, "no character");
+                continue;
+            }
+            var info = character.GetComponent<CharacterInfo>();
+            if (info == null) problems.Report(field, $"'{character.name}' has no CharacterInfo");
+            else if (CharacterInfo.PurchaseKey(info.characterName) is { Length: > 0 } key && !firstWithKey.TryAdd(key, i))
+                problems.Report(field, $"'{character.name}' is named {key} like {nameof(characters)}[{firstWithKey[key]}]: buying either would unlock both");
         }
     }
 }

@@ -73,4 +73,26 @@ public class CharacterTests
         PlayerPrefs.SetInt(CharacterManager.Selected_Character_Key, 1);
         Assert.Equal(1, characters.SelectedIndex);
     }
+
+    [Fact]
+    public void Two_characters_under_one_name_are_a_scene_error_since_they_would_share_a_purchase()
+    {
+        var problems = new SceneDataProblems();
+        new ServiceHost().Host.Build(() =>
+        {
+            GameObject Character(string name)
+            {
+                var go = new GameObject(name);
+                go.AddComponent<CharacterInfo>().characterName = name;
+                return go;
+            }
+            var manager = new GameObject("Characters").AddComponent<CharacterManager>();
+            manager.characters = [Character("Robo"), Character("Pixie"), Character("robo")];
+            manager.Check(problems);
+        });
+
+        var problem = Assert.Single(problems.All);
+        Assert.Equal("characters[2]", problem.Field);
+        Assert.Contains("named ROBO like characters[0]", problem.Message, StringComparison.Ordinal);
+    }
 }
