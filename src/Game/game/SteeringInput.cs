@@ -2,7 +2,8 @@
 /// The steering input: the primary pointer, and beside it the keyboard and the gamepad, where Left or
 /// A, the d-pad's left or the left stick pushed left (and the same to the right) act as a finger held
 /// on the left or right half of the window. Letting go of the last thing held is a release, which
-/// straightens the player.
+/// straightens the player. A press that begins on a widget of the screens (during a run, the pause
+/// button) is the widget's: it neither steers nor, let go, straightens.
 /// </summary>
 internal static class SteeringInput
 {
@@ -15,6 +16,8 @@ internal static class SteeringInput
     static bool s_lastKeyWasLeft;
     // The side the stick leant to when last read: -1, 0 or 1.
     static int s_stickSide;
+    // Whether the pointer's press, held now or let go this frame, began on a widget.
+    static bool s_pressOnWidget;
 
     public static Steering Read()
     {
@@ -31,9 +34,10 @@ internal static class SteeringInput
             (stick > 0 && stickBefore <= 0))
             s_lastKeyWasLeft = false;
 
-        bool pointer = Input.GetMouseButton(0);
+        if (Input.GetMouseButtonDown(0)) s_pressOnWidget = EventSystem.current.IsPointerOverGameObject();
+        bool pointer = Input.GetMouseButton(0) && !s_pressOnWidget;
         bool held = pointer || left || right;
-        bool letGo = Input.GetMouseButtonUp(0) || Input.GetKeyUp(KeyCode.LeftArrow) || Input.GetKeyUp(KeyCode.A)
+        bool letGo = (Input.GetMouseButtonUp(0) && !s_pressOnWidget) || Input.GetKeyUp(KeyCode.LeftArrow) || Input.GetKeyUp(KeyCode.A)
                      || Input.GetKeyUp(KeyCode.RightArrow) || Input.GetKeyUp(KeyCode.D)
                      || Input.GetKeyUp(KeyCode.GamepadDPadLeft) || Input.GetKeyUp(KeyCode.GamepadDPadRight)
                      || (stick == 0 && stickBefore != 0);
