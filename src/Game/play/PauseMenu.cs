@@ -77,6 +77,9 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (!playing && IsPaused && !_leaving) GoOn();
 
         pauseBtn?.SetActive(playing && _phase == Phase.Running);
+        // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
+        // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
+        if (pauseBtn != null && EventSystem.current.currentSelectedGameObject == pauseBtn) EventSystem.current.SetSelectedGameObject(null);
         if (_phase == Phase.Paused) ShowSwitches();
         if (_leaving) return;
 

@@ -148,6 +148,24 @@ public sealed class PauseTests : IDisposable
         Assert.True(Menu.IsCountingDown);
     }
 
+    public static TheoryData<KeyCode> Confirms => [KeyCode.GamepadA, KeyCode.Return, KeyCode.Space];
+
+    [Theory]
+    [MemberData(nameof(Confirms))]
+    public void Steering_with_the_d_pad_leaves_the_pause_button_unfocused_so_a_confirm_does_not_pause(KeyCode confirm)
+    {
+        Play();
+        Host.KeyDown(KeyCode.GamepadDPadLeft);
+        Host.Step(5);
+        Host.KeyUp(KeyCode.GamepadDPadLeft);
+        Host.Step();
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+
+        Host.Press(confirm);
+        Host.Press(confirm);
+        Assert.False(Menu.IsPaused);
+    }
+
     public static TheoryData<string, GameState> Leaving => new()
     {
         { "Restart", GameState.Playing },   // a new run at once
@@ -205,8 +223,14 @@ public sealed class PauseTests : IDisposable
         Assert.False(pauseButton.activeInHierarchy);
         Play();
         Assert.True(pauseButton.activeInHierarchy);
-        Host.Click(pauseButton.GetComponent<Button>()!);
+        var runner = PlayerController.Instance!.transform;
+        float x = runner.position.X;
+
+        // Held as long as a real click lasts: the press is the button's and does not steer the runner.
+        Host.Hold(pauseButton.GetComponent<Button>()!, 8);
         Assert.True(Menu.IsPaused);
+        Assert.Equal(x, runner.position.X);
+        Assert.Equal(0f, runner.eulerAngles.Z);
         Host.Step();
         Assert.False(pauseButton.activeInHierarchy);
     }
