@@ -57,16 +57,21 @@ public class MovingWallsTests
     }
 
     [Fact]
-    public void A_wall_laid_again_starts_its_first_leg_from_where_it_was_left()
+    public void A_wall_laid_again_starts_from_where_its_segment_stands_it_not_where_it_was_left()
     {
         using var w = new ObstacleWorld(0.125f, 0f, 0f, 1f);
         var (segment, wall) = LayWalls(w);
-        w.Host.Step(6); // two frames into the sweep right: x = 10
+        w.Host.Step(4); // left first: its left edge on the limit
+        Assert.Equal(2f, wall.position.X);
         segment.SetActive(false);
+        Assert.Equal(new Vector3(10f, 1f, 0f), wall.position);
+
         w.Draws(0f, 0f, 0f); // now right first
         segment.SetActive(true);
         w.Host.Step(4);
-        Assert.Equal(18f, wall.position.X); // 10 units to the limit in 0.5 s
+        Assert.Equal(18f, wall.position.X); // 8 units in 0.5 s, as at its first laying (from x = 2: 16 in 0.9 s)
+        w.Host.Step(4);
+        Assert.Equal(2f, wall.position.X); // and the sweep across takes as long
     }
 
     [Theory]

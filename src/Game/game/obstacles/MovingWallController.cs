@@ -3,6 +3,11 @@
 /// forth towards the other limit for as long as its segment is active. Every leg lasts as long as
 /// the first one did, whatever its length; the motion is linear in time.
 /// </summary>
+/// <remarks>
+/// The wall goes back to where it was laid whenever its segment is put away. Its first leg, and so
+/// every leg, takes the distance to the first limit over its speed; a wall left where a pass ended,
+/// near a limit, would cross the whole track in a fraction of a second on the next pass.
+/// </remarks>
 public partial class MovingWallController : MonoBehaviour
 {
     static readonly Vector3 Left = new(-1f, 0f, 0f);
@@ -13,6 +18,18 @@ public partial class MovingWallController : MonoBehaviour
     // Made once: the wall is sent off again every time its segment is laid.
     Shuttle? shuttle;
     Coroutine moving;
+    // Where the segment stands the wall, taken at its first laying.
+    Vector3 laidAt;
+    bool laid;
+
+    protected override void OnEnable()
+    {
+        if (laid) return;
+        laidAt = transform.localPosition;
+        laid = true;
+    }
+
+    protected override void OnDisable() => transform.localPosition = laidAt;
 
     /// <summary>Sends the wall off between the two limits (world positions) at <paramref name="speed"/>,
     /// towards either side first with even odds, in place of any motion under way; returns at once.</summary>

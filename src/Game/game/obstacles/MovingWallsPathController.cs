@@ -1,6 +1,6 @@
 /// <summary>
 /// A segment of walls that shuttle across the track between its two side limits. Every activation
-/// gives each wall a new speed and size and sends it off from wherever it stands.
+/// gives each wall a new speed and size and sends it off from where the segment stands it.
 /// </summary>
 public partial class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
 {
