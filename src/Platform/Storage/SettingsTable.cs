@@ -106,6 +106,7 @@ internal sealed class SettingsTable : IDisposable
 
     void Committed()
     {
+        _checkpointer.Committed();
         if (++_commitsSinceNudge < SettingsCheckpointer.CommitsPerCheckpoint) return;
         _commitsSinceNudge = 0;
         _checkpointer.Nudge();

@@ -101,6 +101,29 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_single_commit_reaches_the_main_file_within_the_sync_interval()
+    {
+        var interval = SettingsCheckpointer.SyncInterval;
+        SettingsCheckpointer.SyncInterval = TimeSpan.FromMilliseconds(50);
+        try
+        {
+            using var store = SqliteSettingsStore.Open(_folder.Path);
+            store.SetInt("VELMORA_COINS", 17);
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!MainFileAloneHolds("SELECT int_value FROM settings WHERE key = 'VELMORA_COINS'", "17"))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no checkpoint came");
+                Thread.Sleep(5);
+            }
+        }
+        finally
+        {
+            SettingsCheckpointer.SyncInterval = interval;
+        }
+    }
+
+    [Fact]
     public void A_change_after_the_store_closed_is_kept_in_memory_and_reported()
     {
         var store = SqliteSettingsStore.Open(_folder.Path);
