@@ -22,39 +22,37 @@ public partial class CoinController
 
         protected override object? Step()
         {
-            var scale = coin.transform;
             switch (phase)
             {
                 case Phase.BeforePulse:
                     if (!coin.meshRender!.enabled) return Done;
-                    start = scale.localScale;
+                    start = coin.transform.localScale;
                     end = start * PulseScale;
                     t = 0f;
                     phase = Phase.Growing;
                     goto case Phase.Growing;
 
                 case Phase.Growing:
-                    if (t < PulseHalfSeconds)
-                    {
-                        t += Time.deltaTime;
-                        scale.localScale = Vector3.Lerp(start, end, Mathf.Clamp01(t / PulseHalfSeconds));
-                        return NextFrame;
-                    }
+                    if (HalfPulse(start, end)) return NextFrame;
                     t = 0f;
                     phase = Phase.Shrinking;
                     goto case Phase.Shrinking;
 
                 case Phase.Shrinking:
-                    if (t < PulseHalfSeconds)
-                    {
-                        t += Time.deltaTime;
-                        scale.localScale = Vector3.Lerp(end, start, Mathf.Clamp01(t / PulseHalfSeconds));
-                        return NextFrame;
-                    }
+                    if (HalfPulse(end, start)) return NextFrame;
                     phase = Phase.BeforePulse;
                     goto case Phase.BeforePulse;
             }
             return Done;
+        }
+
+        // One frame of a half pulse from one scale to the other; false once the half has run its length.
+        bool HalfPulse(Vector3 from, Vector3 to)
+        {
+            if (t >= PulseHalfSeconds) return false;
+            t += Time.deltaTime;
+            coin.transform.localScale = Vector3.Lerp(from, to, Mathf.Clamp01(t / PulseHalfSeconds));
+            return true;
         }
     }
 }
