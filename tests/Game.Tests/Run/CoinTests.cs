@@ -22,6 +22,20 @@ public class CoinTests
     }
 
     [Fact]
+    public void A_blinking_player_passes_through_coins_without_taking_them()
+    {
+        using var run = new RunWorld(new() { CoinsPerSegment = 3, StartSegments = 1 });
+        var segment = run.Game.listEnvironmentPath[0].listPath[0];
+        float pastIt = segment.transform.position.Z + run.Options.SegmentLength / 2f;
+        run.Play();
+
+        Assert.True(run.Host.StepUntil(() => run.Player.transform.position.Z > pastIt, 600));
+        Assert.False(run.Player.meshCollider!.enabled);   // still blinking
+        Assert.Equal(0, CoinManager.Instance!.Coins);
+        Assert.All(CoinsOf(segment), c => Assert.True(c.meshRender!.enabled && c.meshCollider!.enabled));
+    }
+
+    [Fact]
     public void Bursts_are_pooled_and_a_finished_one_is_used_again()
     {
         using var run = new RunWorld(new() { BurstLifetime = 0.5f });

@@ -154,4 +154,32 @@ public class PlayerMovementTests
         run.Host.Step(10);
         Assert.Equal(90f, run.Player.MovingSpeed);
     }
+
+    public static TheoryData<float, float, float[]> Ceilings => new()
+    {
+        // start speed, ceiling, and the speed at the start and after scores of 300 and 600
+        { 85f, 200f, [85f, 90f, 95f] },
+        { 195f, 200f, [195f, 200f, 200f] },   // the step that reaches the ceiling is the last
+        { 85f, 60f, [60f, 60f, 60f] },        // a ceiling under the start speed holds from the first step
+    };
+
+    [Theory]
+    [MemberData(nameof(Ceilings))]
+    public void The_speed_steps_up_every_300_points_and_never_passes_its_ceiling(float start, float ceiling, float[] expected)
+    {
+        using var run = new RunWorld(new() { Configure = r => { r.Player.minForwardSpeed = start; r.Player.maxForwardSpeed = ceiling; } });
+        run.Play();
+        var seen = new List<float> { run.Player.MovingSpeed };
+        foreach (int multiple in new[] { 300, 600 })
+        {
+            ScoreManager.Instance!.AddScore(multiple - 2 - run.Score);   // the next tick but one makes the multiple
+            Assert.True(run.Host.StepUntil(() =>
+            {
+                Assert.InRange(run.Player.MovingSpeed, 0f, ceiling);
+                return run.Score > multiple;
+            }, 30));
+            seen.Add(run.Player.MovingSpeed);
+        }
+        Assert.Equal(expected, seen);
+    }
 }
