@@ -105,6 +105,7 @@ public class CarouselTests
         var s = w.Scroller;
         var comet = w.Copies[1];
         Assert.All(Tints(comet), c => Assert.Equal(Color.black, c));
+        Assert.All(w.Templates[1].GetComponentsInChildren<Renderer>(true), r => Assert.Equal(Color.white, r.sharedMaterial!.color));
         Assert.True(s.characterPriceUI!.activeSelf);
         Assert.Equal("300", s.characterPriceTxt!.text);
         Assert.False(s.selectButon!.gameObject.activeSelf);
