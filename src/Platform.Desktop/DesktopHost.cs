@@ -57,6 +57,7 @@ public sealed class DesktopHost
         if (!start()) return StartFailedExitCode;
         // Headless frames cover the target frame rate's time, as fast as they run.
         while (NextFrame(world, closing: false)) world.Step(1f / Math.Max(1, world.Time.targetFrameRate));
+        world.Quit();
         return 0;
     }
 
@@ -93,6 +94,7 @@ public sealed class DesktopHost
                 (audio as RaylibAudio)?.Update();
             }
             _steady.Report();
+            world.Quit();
         }
         finally
         {

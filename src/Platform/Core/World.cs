@@ -108,6 +108,30 @@ public sealed class World
         Scenes.LoadNow(name);
     }
 
+    /// <summary>
+    /// The app is closing: destroys every object as leaving a scene does (OnDisable, then OnDestroy),
+    /// the scene's objects first and then those that survive scene loads, so that what the game does on
+    /// its way out (paying what it owes, writing what it keeps) happens while the services it needs
+    /// and the settings store are still there. The host calls it once, after the last frame.
+    /// </summary>
+    public void Quit()
+    {
+        MakeCurrent();
+        DestroyRoots(persistent: false);
+        DestroyRoots(persistent: true);
+    }
+
+    void DestroyRoots(bool persistent)
+    {
+        var roots = Objects.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            // An OnDestroy may have destroyed more than its own object.
+            if (i >= roots.Count) continue;
+            if (roots[i].persistent == persistent) Lifecycle.DestroyNow(roots[i]);
+        }
+    }
+
     /// <summary>Builds objects with waking held back until the whole batch exists.</summary>
     public void BuildTogether(Action build)
     {

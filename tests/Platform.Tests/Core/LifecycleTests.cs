@@ -43,6 +43,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Quitting_destroys_the_scene_first_and_then_what_survives_scene_loads()
+    {
+        var survivor = new GameObject("survivor");
+        survivor.AddComponent<Probe>();
+        Component.DontDestroyOnLoad(survivor);
+        new GameObject("first").AddComponent<Probe>();
+        new GameObject("second").AddComponent<Probe>();
+        var asleep = new GameObject("asleep");
+        asleep.SetActive(false);
+        asleep.AddComponent<Probe>();
+        _host.Step();
+        Take();
+
+        _host.World.Quit();
+
+        Assert.Equal(["second.OnDisable", "second.OnDestroy", "first.OnDisable", "first.OnDestroy",
+            "survivor.OnDisable", "survivor.OnDestroy"], Take());
+        Assert.Empty(_host.World.RootObjects);
+    }
+
+    [Fact]
     public void Components_of_an_inactive_object_wake_at_its_first_activation_and_switched_off_ones_start_when_switched_on()
     {
         var parent = new GameObject("parent");
