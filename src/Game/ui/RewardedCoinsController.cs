@@ -5,9 +5,11 @@ using VelmoraGames;
 /// coin, then turns the sunburst for a few seconds and closes itself.
 /// </summary>
 /// <remarks>
-/// Inactive except while a reward runs. The payment runs on this overlay, so closing it or leaving
-/// the scene mid-count keeps the coins paid so far and pays no more. Two rewards at once share the
-/// label and the sunburst; the first to finish closes the overlay and so ends the other.
+/// Inactive except while a reward runs. A reward is the player's from the moment it is given (the
+/// daily reward's timer is already reset, the video watched): a count cut short, by the overlay
+/// closing, the scene being left or the game quitting, pays the rest into the wallet at once. Two
+/// rewards at once share the label and the sunburst; the first to finish closes the overlay and so
+/// ends the other, which is then paid in full the same way.
 /// </remarks>
 public class RewardedCoinsController : MonoBehaviour
 {
@@ -20,6 +22,11 @@ public class RewardedCoinsController : MonoBehaviour
 
     static readonly WaitForSeconds CoinStep = new(CoinStepSeconds);
 
+    // Coins given to a count that has not counted them yet, and how many times such coins were paid
+    // at once (a count going on when that happened has nothing left to pay).
+    int unpaid;
+    int restsPaid;
+
     /// <summary>Pays <paramref name="coinAmount"/> coins, counting up on the overlay (nothing for 0 or less).</summary>
     public void StartReward(int coinAmount) => StartCoroutine(Rewarding(coinAmount));
 
@@ -27,9 +34,12 @@ public class RewardedCoinsController : MonoBehaviour
     {
         var sound = SoundManager.Instance!;
         sunbrust!.SetActive(false);
-        for (int i = 1; i <= amount; i++)
+        unpaid += Math.Max(0, amount);
+        int restsPaidBefore = restsPaid;
+        for (int i = 1; i <= amount && restsPaid == restsPaidBefore; i++)
         {
             sound.PlaySound(sound.coin, true, 1f);
+            unpaid--;
             CoinManager.Instance!.AddCoins(1);
             coinTxt!.SetText("", i, "");
             yield return CoinStep;
@@ -47,5 +57,14 @@ public class RewardedCoinsController : MonoBehaviour
             yield return null;
         } while (t < SpinSeconds);
         gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (unpaid <= 0) return;
+        int rest = unpaid;
+        unpaid = 0;
+        restsPaid++;
+        CoinManager.Instance?.AddCoins(rest);
     }
 }

@@ -64,7 +64,11 @@ public class UIManager : SceneController<UIManager>
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
-    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+    protected override void OnDisable()
+    {
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        PayRewardsNotYetShown();
+    }
 
     protected override void Start()
     {
@@ -213,11 +217,32 @@ public class UIManager : SceneController<UIManager>
         }
     }
 
+    // Coins of rewards given whose overlay has not opened yet, and how many times such coins were
+    // paid straight into the wallet (a reward waiting when that happened is paid already).
+    int rewardsNotYetShown;
+    int rewardsPaidEarly;
+
     IEnumerator RewardingCoins(float delay, int coins)
     {
+        int owed = Math.Max(0, coins);
+        int paidEarlyBefore = rewardsPaidEarly;
+        rewardsNotYetShown += owed;
         yield return new WaitForSeconds(delay);
+        if (rewardsPaidEarly != paidEarlyBefore) yield break;
+        rewardsNotYetShown -= owed;
         rewardedCoinsControl!.gameObject.SetActive(true);
         rewardedCoinsControl.StartReward(coins);
+    }
+
+    // The screen went (a restart, another scene, the game quitting) before a reward's overlay opened:
+    // the reward is the player's all the same, so it goes straight into the wallet.
+    void PayRewardsNotYetShown()
+    {
+        if (rewardsNotYetShown <= 0) return;
+        int coins = rewardsNotYetShown;
+        rewardsNotYetShown = 0;
+        rewardsPaidEarly++;
+        CoinManager.Instance?.AddCoins(coins);
     }
 
     /// <summary>Opens the coin-reward overlay after <paramref name="delay"/> seconds and pays <paramref name="coins"/>.</summary>

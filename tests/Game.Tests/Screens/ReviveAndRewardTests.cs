@@ -111,24 +111,34 @@ public class ReviveAndRewardTests
         }
     }
 
-    [Fact]
-    public void Leaving_the_screen_halfway_through_a_count_keeps_what_was_paid_and_pays_no_more()
+    public enum CutShort { RestartMidCount, RestartBeforeTheOverlayOpens, PlayMidCount, QuitMidCount }
+
+    /// <summary>A reward is the player's once given: however its count is cut short, the rest is paid at once.</summary>
+    [Theory]
+    [InlineData(CutShort.RestartMidCount)]
+    [InlineData(CutShort.RestartBeforeTheOverlayOpens)]
+    [InlineData(CutShort.PlayMidCount)]
+    [InlineData(CutShort.QuitMidCount)]
+    public void A_reward_cut_short_pays_the_rest_at_once(CutShort how)
     {
-        using var o = new OverlayRun();
-        o.Ui.StartReward(0f, 60);
-        o.StepSeconds(1.5f);
-        int paidBeforeLeaving = CoinManager.Instance!.Coins;
-        Assert.InRange(paidBeforeLeaving, 28, 32);
+        using var o = new OverlayRun(rewardCoins: 60);
+        o.Ui.DailyRewardBtn();
+        o.StepSeconds(how == CutShort.RestartBeforeTheOverlayOpens ? 0.2f : 2f);
+        int counted = o.Run.Audio.OneShotCount(o.Run.CoinClip);
+        Assert.InRange(counted, how == CutShort.RestartBeforeTheOverlayOpens ? 0 : 28, how == CutShort.RestartBeforeTheOverlayOpens ? 0 : 32);
 
-        o.Ui.RestartBtn(0f);
-        o.StepSeconds(0.1f);
-        int paid = CoinManager.Instance.Coins;
-        o.StepSeconds(3f);
+        switch (how)
+        {
+            case CutShort.PlayMidCount: o.Ui.PlayBtn(); break;
+            case CutShort.QuitMidCount: o.Host.World.Quit(); break;
+            default: o.Ui.RestartBtn(0f); break;
+        }
+        if (how != CutShort.QuitMidCount) o.StepSeconds(3f);
 
-        Assert.InRange(paid, paidBeforeLeaving, paidBeforeLeaving + 1);
-        Assert.Equal(paid, CoinManager.Instance.Coins);
-        Assert.Equal(paid, PlayerPrefs.GetInt(CoinManager.PPK_COINS, 0));
-        Assert.Equal(paid, o.Run.Audio.OneShotCount(o.Run.CoinClip));
+        Assert.Equal(60, PlayerPrefs.GetInt(CoinManager.PPK_COINS, 0));
+        if (how != CutShort.QuitMidCount) Assert.Equal(60, CoinManager.Instance!.Coins);
+        // Coins paid at once are not counted out loud.
+        Assert.InRange(o.Run.Audio.OneShotCount(o.Run.CoinClip), counted, counted + 1);
     }
 
     static bool On(GameObject? go) => go!.activeSelf;
