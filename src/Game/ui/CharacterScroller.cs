@@ -12,6 +12,10 @@ using VelmoraGames;
 /// Nothing here is stored except through <see cref="CharacterInfo.Unlock"/> (the purchase and the
 /// coins) and <see cref="SelectBtn"/> (the selection). Moves are frame-driven and not serialised: a
 /// drag during a snap moves the row along with it.
+/// <para>Left and Right (or A and D), the d-pad and the left stick step to the neighbour with the snap a
+/// drag ends with; a step while a snap runs takes it over, so the row lands on the character stepped
+/// to. The d-pad's left and right browse here and do not move the focus; a focus on select or unlock
+/// goes to whichever of the two the centred character shows.</para>
 /// </remarks>
 public class CharacterScroller : MonoBehaviour
 {
@@ -20,6 +24,9 @@ public class CharacterScroller : MonoBehaviour
     const float PixelsPerRowUnit = 10f;
     // The turn back to the base orientation runs at this many degrees per second.
     const float ResetDegreesPerSecond = 180f;
+    // The left stick steps once when it leans this far, and again only after coming back inside StickAtRest.
+    const float StickPushed = 0.5f;
+    const float StickAtRest = 0.35f;
 
     public float minCharacterScale = 1f;
     public float maxCharacterScale = 1.5f;
@@ -52,6 +59,13 @@ public class CharacterScroller : MonoBehaviour
     float currentTime;
     internal bool isCurrentCharRotating;
     internal bool isMoving;
+    // The latest snap, which a step by key takes over.
+    Coroutine? snapCR;
+    // The side the stick leant to when last read: -1, 0 or 1.
+    int stickSide;
+    // The focus as this screen left it last frame, and whether it was on select or unlock.
+    GameObject? focusBefore;
+    bool actionFocused;
 
     readonly NumberCaption _totalCoins = new("", "");
     readonly NumberCaption _price = new("", "");
@@ -90,8 +104,10 @@ public class CharacterScroller : MonoBehaviour
     {
         if (currentCharacter == null) return;
         ReadDrag();
+        ReadBrowseKeys();
         ShowCoinsAndPrice();
         UpdateButtons();
+        KeepFocus();
     }
 
     void ReadDrag()
@@ -129,8 +145,57 @@ public class CharacterScroller : MonoBehaviour
         {
             lastCurrentCharacter = currentCharacter;
             currentCharacter = GetNearestCharacter();
-            StartCoroutine(SnappingAndRotating(characterPosition.X - currentCharacter.transform.position.X));
+            snapCR = StartCoroutine(SnappingAndRotating(characterPosition.X - currentCharacter.transform.position.X));
         }
+    }
+
+    void ReadBrowseKeys()
+    {
+        int step = StickStep();
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.GamepadDPadLeft)) step = -1;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.GamepadDPadRight)) step = 1;
+        if (step != 0) StepTo(currentCharacter!.characterSequenceNumber + step);
+    }
+
+    int StickStep()
+    {
+        float x = Input.GetGamepadAxis(GamepadAxis.LeftStickX);
+        int side = x <= -StickPushed ? -1 : x >= StickPushed ? 1 : MathF.Abs(x) < StickAtRest ? 0 : stickSide;
+        int step = side != stickSide ? side : 0;
+        stickSide = side;
+        return step;
+    }
+
+    // As a drag let go on the neighbour: the centred copy turns back, the row snaps, the new centre spins.
+    // Past either end there is nothing to step to.
+    void StepTo(int index)
+    {
+        if (index < 0 || index >= listCharacter.Count) return;
+        if (isCurrentCharRotating) StopRotateCurrentCharacter(true);
+        lastCurrentCharacter = currentCharacter;
+        currentCharacter = listCharacter[index];
+        if (snapCR != null) StopCoroutine(snapCR);
+        snapCR = StartCoroutine(SnappingAndRotating(characterPosition.X - currentCharacter.transform.position.X));
+    }
+
+    // The EventSystem moves the focus with the d-pad's left and right as well; here they browse, so the
+    // focus they moved goes back. A focus on select or unlock stays with that place under the row: it goes
+    // to the one shown, and waits while the centred character shows neither.
+    void KeepFocus()
+    {
+        var events = EventSystem.current;
+        if (Input.GetKeyDown(KeyCode.GamepadDPadLeft) || Input.GetKeyDown(KeyCode.GamepadDPadRight))
+            events.SetSelectedGameObject(focusBefore);
+        var focus = events.currentSelectedGameObject;
+        var select = selectButon!.gameObject;
+        var unlock = unlockButton!.gameObject;
+        if (focus != null) actionFocused = focus == select || focus == unlock;
+        if (actionFocused)
+        {
+            var shown = select.activeInHierarchy ? select : unlock.activeInHierarchy && unlockButton.interactable ? unlock : null;
+            if (shown != null && shown != focus) events.SetSelectedGameObject(shown);
+        }
+        focusBefore = events.currentSelectedGameObject;
     }
 
     void ShowCoinsAndPrice()

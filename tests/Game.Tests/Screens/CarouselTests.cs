@@ -91,6 +91,103 @@ public class CarouselTests
         Assert.True(w.Copies[1].transform.eulerAngles.Y > 0f, "the new centre spins");
     }
 
+    /// <summary>How a step is asked for: a pair of keys, or the left stick when both are None.</summary>
+    public static TheoryData<KeyCode, KeyCode> BrowseKeys => new()
+    {
+        { KeyCode.LeftArrow, KeyCode.RightArrow },
+        { KeyCode.A, KeyCode.D },
+        { KeyCode.GamepadDPadLeft, KeyCode.GamepadDPadRight },
+        { KeyCode.None, KeyCode.None },
+    };
+
+    static void Browse(CarouselWorld w, KeyCode key, int side)
+    {
+        if (key != KeyCode.None)
+        {
+            w.Host.Press(key);
+            return;
+        }
+        // Leant for a while, then back to rest: one step.
+        w.Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.9f * side);
+        w.Host.Step(6);
+        w.Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.1f * side);
+        w.Host.Step();
+    }
+
+    [Theory]
+    [MemberData(nameof(BrowseKeys))]
+    public void The_keys_and_the_gamepad_step_to_a_neighbour_with_the_snap_and_spin_and_stop_at_the_ends(KeyCode previous, KeyCode next)
+    {
+        using var w = new CarouselWorld(ThreeFree, selected: 0);
+        w.Host.Step(20);
+        Assert.True(w.Copies[0].transform.eulerAngles.Y > 0f);
+
+        Browse(w, previous, -1);
+        w.Host.StepSeconds(0.35f);
+        Assert.Equal([0f, 15f, 30f], w.Xs);
+        Assert.Same(w.Copies[0], w.Scroller.currentCharacter);
+        Assert.Equal(0, w.Audio.OneShotCount(w.TickClip));
+
+        Browse(w, next, 1);
+        w.Host.StepSeconds(0.35f);
+        Assert.All(w.Xs.Zip([-15f, 0f, 15f]), p => Assert.Equal(p.Second, p.First, 3));
+        Assert.Same(w.Copies[1], w.Scroller.currentCharacter);
+        Assert.Equal(new Vector3(1.5f), w.Copies[1].transform.localScale);
+        Assert.Equal(0f, w.Copies[0].transform.eulerAngles.Y, 1);
+        Assert.Equal(1, w.Audio.OneShotCount(w.TickClip));
+        w.Host.Step(10);
+        Assert.True(w.Copies[1].transform.eulerAngles.Y > 0f, "the new centre spins");
+
+        // A step while the snap runs takes it over: the row lands on the character stepped to.
+        Browse(w, previous, -1);
+        Browse(w, next, 1);
+        Browse(w, next, 1);
+        w.Host.StepSeconds(0.35f);
+        Assert.All(w.Xs.Zip([-30f, -15f, 0f]), p => Assert.Equal(p.Second, p.First, 3));
+        Assert.Same(w.Copies[2], w.Scroller.currentCharacter);
+
+        Browse(w, next, 1);
+        w.Host.StepSeconds(0.35f);
+        Assert.All(w.Xs.Zip([-30f, -15f, 0f]), p => Assert.Equal(p.Second, p.First, 3));
+        Assert.Equal(4, w.Audio.OneShotCount(w.TickClip));
+    }
+
+    [Fact]
+    public void The_d_pad_browses_without_moving_the_focus_and_a_focus_on_select_or_unlock_follows_the_one_shown()
+    {
+        using var w = new CarouselWorld([new("Bolt"), new("Comet", IsFree: false, Price: 300), new("Drift", IsFree: false, Price: 1000)],
+                                        selected: 0, coins: 300);
+        var s = w.Scroller;
+        GameObject? Focus() => EventSystem.current.currentSelectedGameObject;
+        void Step(KeyCode key)
+        {
+            w.Host.Press(key);
+            w.Host.StepSeconds(0.35f);
+        }
+
+        // Nothing focused: the d-pad only browses.
+        Step(KeyCode.GamepadDPadRight);
+        Assert.Same(w.Copies[1], s.currentCharacter);
+        Assert.Null(Focus());
+        Step(KeyCode.GamepadDPadLeft);
+        Assert.Null(Focus());
+
+        w.Host.Press(KeyCode.GamepadDPadDown);
+        Assert.Same(s.selectButon!.gameObject, Focus());
+        Step(KeyCode.GamepadDPadRight);
+        Assert.Same(s.unlockButton!.gameObject, Focus());
+        Step(KeyCode.GamepadDPadRight);   // too dear: neither button shows
+        Assert.Null(Focus());
+        Step(KeyCode.GamepadDPadLeft);
+        Assert.Same(s.unlockButton.gameObject, Focus());
+        Step(KeyCode.GamepadDPadLeft);
+        Assert.Same(s.selectButon.gameObject, Focus());
+
+        s.selectButon.onClick.AddListener(s.SelectBtn);
+        w.Host.Press(KeyCode.GamepadA);
+        Assert.NotNull(GameObject.Find("GameplayMarker"));
+    }
+
     public static TheoryData<int, bool> Wallets => new()
     {
         { 250, false },

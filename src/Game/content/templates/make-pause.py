@@ -25,19 +25,12 @@ def p(*parts):
     return "/".join((UI,) + parts)
 
 
-def prompt(name, rect_transform, keyboard, gamepad, size, color=s.MUTED, **kw):
-    """A label naming the keys of the device used last; it shows the keyboard's text until then."""
-    comps = s.text(keyboard, size, color, **kw)
-    comps["DevicePrompt"] = {"keyboardText": keyboard, "gamepadText": gamepad}
-    return s.node(name, rect_transform, comps)
-
-
 def pause_button():
     bars = [s.node(n, s.rect((0.5, 0.5), (22, 62), (x, 0)), s.image(s.WHITE, "RoundedRectangle", radius=8))
             for n, x in (("Left", -17), ("Right", 17))]
     return s.button("PauseButton", s.rect((0, 1), (130, 130), (110, -310)), s.INK + "8C", s.calls(PM, CLICK, "PauseBtn"),
                     "Circle", bars + [
-        prompt("Key", s.rect((0.5, 0), (200, 50), (0, -6), pivot=(0.5, 1)), "Esc", "Start", 36, shadow=True),
+        s.prompt("Key", s.rect((0.5, 0), (200, 50), (0, -6), pivot=(0.5, 1)), "Esc", "Start", 36, shadow=True),
     ], active=False)
 
 
@@ -63,7 +56,7 @@ def pause_panel():
         switch("SoundOff", -100, s.PANEL_LIGHT, "icon-sound-off", "ToggleSound", active=False),
         switch("MusicOn", 100, s.SLATE, "icon-music-on", "ToggleMusic"),
         switch("MusicOff", 100, s.PANEL_LIGHT, "icon-music-off", "ToggleMusic", active=False),
-        prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 75)),
+        s.prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 75)),
                "Esc  resume     Enter  choose", "B  resume     A  choose", 40),
     ])
     return s.node("Pause", s.rect(stretch=True), s.image(s.INK + "B3", raycast=True), [card], active=False)
@@ -81,10 +74,10 @@ def hint():
     return s.node("Hint", s.rect((0.5, 0.5), (940, 440), (0, 250)),
                   dict(s.image(s.INK + "B3", "RoundedRectangle", radius=60), CanvasGroup={"blocksRaycasts": False}), [
         s.node("Title", s.rect((0.5, 1), (880, 90), (0, -70)), s.text("How to play", 62, s.GOLD, bold=True)),
-        prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)),
+        s.prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)),
                "Steer: arrow keys, A D, or hold a side", "Steer: left stick or d-pad", 46, s.WHITE),
-        prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "Esc or P to pause", "Start to pause", 46, s.WHITE),
-        prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38),
+        s.prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "Esc or P to pause", "Start to pause", 46, s.WHITE),
+        s.prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38),
     ], active=False)
 
 

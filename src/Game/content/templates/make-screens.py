@@ -86,6 +86,13 @@ def label(name, content, size, **kw):
     return node(name, rect(stretch=True), text(content, size, **kw))
 
 
+def prompt(name, rect_transform, keyboard, gamepad, size, color=MUTED, **kw):
+    """A label naming the keys of the device used last; it shows the keyboard's text until then."""
+    comps = text(keyboard, size, color, **kw)
+    comps["DevicePrompt"] = {"keyboardText": keyboard, "gamepadText": gamepad}
+    return node(name, rect_transform, comps)
+
+
 def icon(sprite, size, pos=(0, 0), color=WHITE, anchor=(0.5, 0.5)):
     return node("Icon", rect(anchor, (size, size), pos), image(color, sprite=sprite))
 
@@ -344,7 +351,8 @@ def character_scene():
                      text("0", 60, GOLD, bold=True, align="MiddleRight", shadow=True)),
             ]),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
-            node("Hint", rect((0.5, 1), (1000, 60), (0, -360)), text("Drag to browse", 44, "#E6ECFF", shadow=True)),
+            prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press Left / Right, to browse",
+                   "D-pad or stick left / right to browse", 44, "#E6ECFF", shadow=True),
             node("Price", rect((0.5, 0), (420, 130), (0, 400)), image(INK + "8C", "RoundedRectangle", radius=65), [
                 node("CoinIcon", rect((0.5, 0.5), (90, 90), (-110, 0)), image(WHITE, sprite="coin")),
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
