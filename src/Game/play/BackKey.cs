@@ -7,12 +7,15 @@ public class BackKey : MonoBehaviour
 {
     Button? _button;
 
+    /// <summary>Escape (unless a field being edited took it) or the gamepad's B went down this frame.</summary>
+    public static bool PressedThisFrame =>
+        (Input.GetKeyDown(KeyCode.Escape) && !EventSystem.current.keyboardTakenByField) || Input.GetKeyDown(KeyCode.GamepadB);
+
     protected override void Start() => _button = GetComponent<Button>();
 
     protected override void Update()
     {
         if (_button == null || !_button.IsInteractable()) return;
-        bool escape = Input.GetKeyDown(KeyCode.Escape) && !EventSystem.current.keyboardTakenByField;
-        if (escape || Input.GetKeyDown(KeyCode.GamepadB)) _button.onClick.Invoke();
+        if (PressedThisFrame) _button.onClick.Invoke();
     }
 }

@@ -120,6 +120,19 @@ public class UIManager : SceneController<UIManager>
         _bestScore.Show(bestScoreTxt!, score.BestScore);
         _coins.Show(coinsTxt!, CoinManager.Instance!.Coins);
         ShowDailyReward();
+        CloseSettingsOnBackKey();
+    }
+
+    // The settings row is open while its show clip is the last one played and the screen is up.
+    bool SettingsRowOpen => settingAnim!.gameObject.activeInHierarchy && settingAnim.GetCurrentState().IsName(settingBtns_Show);
+
+    // Escape or B is the way back from the settings row, as its back button (click included); with the
+    // row closed they leave both rows alone.
+    void CloseSettingsOnBackKey()
+    {
+        if (!SettingsRowOpen || !BackKey.PressedThisFrame) return;
+        PlayButtonSound();
+        BackBtn();
     }
 
     void UpdateMusicButtons()

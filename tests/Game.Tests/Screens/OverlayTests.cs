@@ -104,6 +104,34 @@ public class OverlayTests
         Assert.Equal(OverlayRun.SettingsHide, ui.settingAnim.GetCurrentState().name);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadB)]
+    public void The_back_key_closes_an_open_settings_row_as_its_back_button_does_and_leaves_the_rows_alone_otherwise(KeyCode key)
+    {
+        using var o = new OverlayRun();
+        var ui = o.Ui;
+        (string, string) Rows() => (ui.settingAnim!.GetCurrentState().name, ui.servicesAnim!.GetCurrentState().name);
+
+        o.Host.Press(key);
+        Assert.Equal(("", ""), Rows());
+
+        ui.SettingBtn();
+        o.StepSeconds(0.5f);
+        o.Host.Press(key);
+        Assert.Equal((OverlayRun.SettingsHide, OverlayRun.ServicesShow), Rows());
+        Assert.Equal(1, o.Run.Audio.OneShotCount(o.ButtonClip));
+
+        // Closed, it is not closed again; open under a running game it is not the key's business.
+        o.Host.Press(key);
+        ui.SettingBtn();
+        ui.PlayBtn();
+        o.Step();
+        o.Host.Press(key);
+        Assert.Equal((OverlayRun.SettingsShow, OverlayRun.ServicesHide), Rows());
+        Assert.Equal(1, o.Run.Audio.OneShotCount(o.ButtonClip));
+    }
+
     [Fact]
     public void A_due_reward_reads_Grap_and_one_frame_after_the_press_counts_down_the_full_interval()
     {
