@@ -6,6 +6,7 @@ using VelmoraGames;
 /// distance tick and every wait in game time hold still while real-time waits go on; the music pauses
 /// too. The panel offers resume, restart, the title screen and the sound and music switches. Resuming
 /// counts down in real time before play goes on; a pause during the count goes back to the panel.
+/// The pause holds the music: switched off and on in the panel, it plays again only once the run goes on.
 /// </summary>
 /// <remarks>
 /// Only a run in the Playing state pauses. Restart and title load the scene after a short real-time
@@ -35,7 +36,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 
     Phase _phase;
     float _timeScaleBefore = 1f;
-    bool _pausedTheMusic;
     bool _leaving;
     Coroutine? _countdown;
     string[] _captions = [];
@@ -122,9 +122,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
             if (GameManager.Instance is not { GameState: GameState.Playing }) return;
             _timeScaleBefore = Time.timeScale;
             Time.timeScale = 0f;
-            var sound = SoundManager.Instance;
-            _pausedTheMusic = sound != null && sound.MusicState == SoundManager.PlayingState.Playing;
-            if (_pausedTheMusic) sound!.PauseMusic();
+            SoundManager.Instance?.HoldMusic();
         }
         else
         {
@@ -167,7 +165,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _countdown = null;
     }
 
-    // Play goes on: the clock runs again, and the music the pause stopped plays on unless it was switched off meanwhile.
+    // Play goes on: the clock runs again, and the music the pause held plays on unless it is switched off.
     void GoOn()
     {
         StopCountdown();
@@ -175,10 +173,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         pausePanel!.SetActive(false);
         countdownPanel!.SetActive(false);
         Time.timeScale = _timeScaleBefore;
-        var sound = SoundManager.Instance;
-        if (_pausedTheMusic && sound != null && sound.MusicState == SoundManager.PlayingState.Paused && !sound.IsMusicOff())
-            sound.ResumeMusic();
-        _pausedTheMusic = false;
+        SoundManager.Instance?.ReleaseMusic();
     }
 
     // ---- Button handlers (bound by the scene) ----

@@ -4,6 +4,8 @@ namespace VelmoraGames;
 /// The game's sound: one audio output on the service's object carries the music (its clip) and
 /// every effect (one-shot plays over it), so the mute switch silences both. Effects of one record
 /// are capped and share the volume while they overlap; the mute and music switches are stored.
+/// A paused run holds the music (<see cref="HoldMusic"/>): the music switch turned on meanwhile stores
+/// the choice and leaves the music paused until the hold ends.
 /// </summary>
 public sealed partial class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
@@ -53,6 +55,7 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
 
     AudioSource? audioSource;
     PlayingState musicState = PlayingState.Stopped;
+    bool musicHeld;
 
     const string MUTE_PREF_KEY = "MutePreference";
     const int MUTED = 1;
@@ -75,6 +78,9 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
 
     /// <summary>State of the music, for the screens and tests.</summary>
     public PlayingState MusicState => musicState;
+
+    /// <summary>A pause holds the music: see <see cref="HoldMusic"/>.</summary>
+    public bool IsMusicHeld => musicHeld;
 
     protected override void Start() => SetMute(IsMuted());
 
@@ -102,8 +108,10 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
         StartCoroutine(playSounds.Rent().Begin(this, sound, autoScaleVolume, maxVolumeScale));
 
+    // Music started afresh or stopped is no longer the music a pause held.
     public void PlayMusic(Sound music, bool loop = true)
     {
+        musicHeld = false;
         if (IsMusicOff()) return;
         var output = AudioOutput;
         output.clip = music.clip;
@@ -128,8 +136,24 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
 
     public void StopMusic()
     {
+        musicHeld = false;
         AudioOutput.Stop();
         musicState = PlayingState.Stopped;
+    }
+
+    /// <summary>Pauses the music if it plays and holds it paused: switched on meanwhile, it waits for <see cref="ReleaseMusic"/>.</summary>
+    public void HoldMusic()
+    {
+        PauseMusic();
+        musicHeld = true;
+    }
+
+    /// <summary>Ends the hold: the music paused plays on, unless it is switched off.</summary>
+    public void ReleaseMusic()
+    {
+        if (!musicHeld) return;
+        musicHeld = false;
+        if (!IsMusicOff()) ResumeMusic();
     }
 
     public bool IsMuted() => PlayerPrefs.GetInt(MUTE_PREF_KEY, UN_MUTED) == MUTED;
@@ -156,7 +180,7 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
         else
         {
             PlayerPrefs.SetInt(MUSIC_PREF_KEY, MUSIC_ON);
-            if (musicState == PlayingState.Paused) ResumeMusic();
+            if (musicState == PlayingState.Paused && !musicHeld) ResumeMusic();
             MusicStatusChanged?.Invoke(true);
         }
     }

@@ -217,6 +217,30 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void Music_and_sound_switched_off_and_on_in_the_panel_stay_quiet_until_the_run_goes_on_then_the_music_plays()
+    {
+        Play();
+        var sound = SoundManager.Instance!;
+        Host.Press(KeyCode.Escape);
+        ClickPanel("MusicOn");
+        ClickPanel("MusicOff");
+        ClickPanel("SoundOn");
+        ClickPanel("SoundOff");
+        Assert.False(sound.IsMusicOff() || sound.IsMuted());
+        Assert.Equal(SoundManager.PlayingState.Paused, sound.MusicState);
+        Assert.False(sound.AudioOutput.isPlaying);
+
+        Host.Press(KeyCode.Escape);
+        Host.StepSeconds(2.5f);
+        Assert.True(Menu.IsCountingDown);
+        Assert.False(sound.AudioOutput.isPlaying);
+        Host.StepSeconds(1f);
+        Assert.False(Menu.IsPaused);
+        Assert.Equal(SoundManager.PlayingState.Playing, sound.MusicState);
+        Assert.True(sound.AudioOutput.isPlaying);
+    }
+
+    [Fact]
     public void The_pause_button_shows_only_while_a_run_plays_and_pauses_it()
     {
         var pauseButton = Menu.pauseBtn!;
