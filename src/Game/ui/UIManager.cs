@@ -61,6 +61,9 @@ public class UIManager : SceneController<UIManager>
     const int CaptionRoom = 64;
     float _shownSpeed = float.NaN;
     int _shownCountdown = -1;
+    // The window is in the background (it lost the focus, or is minimised): the revive offer waits for the player.
+    bool _windowUnfocused;
+    bool _windowMinimised;
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
@@ -106,6 +109,10 @@ public class UIManager : SceneController<UIManager>
                 break;
         }
     }
+
+    protected override void OnApplicationFocus(bool hasFocus) => _windowUnfocused = !hasFocus;
+
+    protected override void OnApplicationPause(bool pauseStatus) => _windowMinimised = pauseStatus;
 
     // ---- Every frame ----
 
@@ -210,7 +217,8 @@ public class UIManager : SceneController<UIManager>
 
     // The cover empties over the revive wait time; when it is empty the game is over. A button that
     // hid the offer has decided already, so a hidden offer ends the countdown before the time-out
-    // is looked at: a revive pressed in the very last frame is never overruled by a game over.
+    // is looked at: a revive pressed in the very last frame is never overruled by a game over. While the
+    // window is in the background the time stands still, so a player who looks away keeps what was left.
     IEnumerator ReviveCountDown()
     {
         float t = 0f;
@@ -224,7 +232,7 @@ public class UIManager : SceneController<UIManager>
                 GameManager.Instance.GameOver();
                 yield break;
             }
-            t += Time.deltaTime;
+            if (!_windowUnfocused && !_windowMinimised) t += Time.deltaTime;
             reviveCoverImg!.fillAmount = 1f - Mathf.Clamp01(t / wait);
             yield return null;
         }

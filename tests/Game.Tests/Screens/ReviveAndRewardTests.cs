@@ -59,6 +59,38 @@ public class ReviveAndRewardTests
         Assert.False(On(ui.reviveUI));
     }
 
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("minimised")]
+    public void The_revive_countdown_holds_while_the_window_is_in_the_background(string absence)
+    {
+        using var o = new OverlayRun(new() { RewardedVideoReady = true });
+        void GoAway(bool away)
+        {
+            if (absence == "focus") o.Host.World.Focus.SetFocus(!away);
+            else o.Host.World.Focus.SetPaused(away);
+            o.Step();
+        }
+        o.Run.PlayAndDie();
+        o.StepSeconds(0.5f);
+        var ui = o.Ui;
+        o.StepSeconds(1f);
+        float left = ui.reviveCoverImg!.fillAmount;
+
+        GoAway(true);
+        o.StepSeconds(10f);
+        Assert.True(On(ui.reviveUI));
+        Assert.Equal(left, ui.reviveCoverImg.fillAmount);
+        Assert.Equal(GameState.Revive, GameManager.Instance!.GameState);
+
+        GoAway(false);
+        int frames = 1;
+        while (On(ui.reviveUI) && frames < 600) { o.Step(); frames++; }
+        Assert.InRange(frames * o.Host.FrameTime, 2.9f, 3.1f);
+        o.StepSeconds(1f);
+        Assert.Equal(GameState.GameOver, GameManager.Instance.GameState);
+    }
+
     [Fact]
     public void A_video_watched_from_the_revive_offer_brings_the_hud_back()
     {
