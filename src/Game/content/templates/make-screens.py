@@ -255,7 +255,7 @@ def screen():
         node("GameName", rect((0.5, 0.5), (1000, 260), (0, 560)),
              text("Tiltway", 210, bold=True, shadow=True), [
             node("Hint", rect((0.5, 0), (1000, 70), (0, -40), pivot=(0.5, 1)),
-                 text("Hold the left or right side to tilt", 46, "#E6ECFF", shadow=True)),
+                 text("Hold the left or right side to tilt", 46, "#E6ECFF", bold=True, shadow=True, outline=INK)),
         ]),
         node("BestScore", rect((0.5, 1), (1000, 110), (0, -150)),
              text("BEST DISTANCE: 0 M", 66, GOLD, bold=True, shadow=True), active=False),
