@@ -352,7 +352,7 @@ def character_scene():
             ]),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
             prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press Left / Right, to browse",
-                   "D-pad or stick left / right to browse", 44, "#E6ECFF", shadow=True),
+                   "D-pad or stick left / right to browse", 44, SLATE),
             node("Price", rect((0.5, 0), (420, 130), (0, 400)), image(INK + "8C", "RoundedRectangle", radius=65), [
                 node("CoinIcon", rect((0.5, 0.5), (90, 90), (-110, 0)), image(WHITE, sprite="coin")),
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
