@@ -19,8 +19,9 @@ namespace Tiltway.Platform;
 /// is deactivated or destroyed, or when a step throws; from then <see cref="IsRunning"/> is false and
 /// a routine from a <see cref="RoutinePool{T}"/> is back in its pool.</item>
 /// </list>
-/// One routine object runs once at a time: starting it while it runs is refused with an error. Where
-/// several runs can overlap (a burst per coin taken), take each from a <see cref="RoutinePool{T}"/>.
+/// One routine object runs once at a time: starting it while it runs is refused with an error. To start
+/// it afresh in place of a run under way, <see cref="Stop"/> it first. Where several runs can overlap (a
+/// burst per coin taken), take each from a <see cref="RoutinePool{T}"/>.
 /// </remarks>
 public abstract class Routine : IEnumerator
 {
@@ -31,6 +32,7 @@ public abstract class Routine : IEnumerator
     protected static readonly object Done = new();
 
     object? _current;
+    Coroutine _run;
     internal IRoutinePool? pool;
 
     /// <summary>True from the start of a run until it ends in any of the ways listed above.</summary>
@@ -47,11 +49,22 @@ public abstract class Routine : IEnumerator
             throw new InvalidOperationException($"Routine '{GetType().Name}' is still running; take overlapping runs from a {nameof(RoutinePool<Routine>)}.");
     }
 
-    internal void Started() => IsRunning = true;
+    /// <summary>Ends the run under way wherever it stands, as stopping its handle does; nothing if none is.</summary>
+    public void Stop()
+    {
+        if (_run.Live is { owner: { } owner }) owner.StopCoroutine(_run);
+    }
+
+    internal void Started(Coroutine run)
+    {
+        IsRunning = true;
+        _run = run;
+    }
 
     internal void Ended()
     {
         IsRunning = false;
+        _run = default;
         _current = null;
         pool?.Return(this);
     }

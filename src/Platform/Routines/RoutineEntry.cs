@@ -31,7 +31,7 @@ internal sealed class RoutineEntry
         this.isInvoke = isInvoke;
         wait = WaitKind.NextFrame;
         lastStepFrame = -1;
-        (routine as Routine)?.Started();
+        (routine as Routine)?.Started(Handle);
     }
 
     /// <summary>Ends this turn of the record: handles to it read as finished, and what it held can be collected.</summary>

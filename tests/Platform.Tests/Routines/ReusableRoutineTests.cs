@@ -143,6 +143,24 @@ public class ReusableRoutineTests
     }
 
     [Fact]
+    public void A_routine_stopped_by_itself_can_begin_afresh_at_once()
+    {
+        var runner = NewRunner();
+        var routine = new Counting();
+        routine.Stop(); // not running: nothing to stop
+        _host.Step();
+        runner.StartCoroutine(routine.Begin(5));
+        _host.Step();
+
+        routine.Stop();
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, _host.World.RoutineCount);
+        runner.StartCoroutine(routine.Begin(2));
+        _host.Step(3);
+        Assert.Equal([2, 3], routine.frames);
+    }
+
+    [Fact]
     public void A_pooled_routine_refused_by_an_inactive_owner_goes_back_to_its_pool()
     {
         using var log = new LogCapture();

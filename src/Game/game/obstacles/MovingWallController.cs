@@ -17,7 +17,6 @@ public partial class MovingWallController : MonoBehaviour
 
     // Made once: the wall is sent off again every time its segment is laid.
     Shuttle? shuttle;
-    Coroutine moving;
     // Where the segment stands the wall, taken at its first laying.
     Vector3 laidAt;
     bool laid;
@@ -38,8 +37,8 @@ public partial class MovingWallController : MonoBehaviour
         if (render == null) render = GetComponent<Renderer>();
         shuttle ??= new Shuttle(this);
         // Only a wall left outside its segment is still moving when the segment is laid again.
-        if (shuttle.IsRunning) StopCoroutine(moving);
-        moving = StartCoroutine(GameRandom.value <= 0.5f
+        shuttle.Stop();
+        StartCoroutine(GameRandom.value <= 0.5f
             ? shuttle.MoveRightFirst(limitLeft, limitRight, speed)
             : shuttle.MoveLeftFirst(limitLeft, limitRight, speed));
     }

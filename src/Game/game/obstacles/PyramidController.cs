@@ -3,7 +3,6 @@ public class PyramidController : MonoBehaviour, ISpinningObstacle
 {
     // Made once: the pyramid is sent turning again every time its segment is laid.
     ObstacleTurning.Rotating? rotating;
-    Coroutine turn;
 
     /// <summary>Starts turning at <paramref name="speed"/> degrees a second, in place of any turn under
     /// way; returns at once.</summary>
@@ -11,7 +10,7 @@ public class PyramidController : MonoBehaviour, ISpinningObstacle
     {
         rotating ??= new ObstacleTurning.Rotating(transform);
         // Only a pyramid left outside its segment still turns when the segment is laid again.
-        if (rotating.IsRunning) StopCoroutine(turn);
-        turn = StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitY), speed));
+        rotating.Stop();
+        StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitY), speed));
     }
 }

@@ -6,7 +6,6 @@ public class SpindleController : MonoBehaviour, ISceneDataCheck, ISpinningObstac
 
     // Made once: the paddle is sent turning again every time its segment is laid.
     ObstacleTurning.Rotating? rotating;
-    Coroutine turn;
 
     public void Check(SceneDataProblems problems)
     {
@@ -19,7 +18,7 @@ public class SpindleController : MonoBehaviour, ISceneDataCheck, ISpinningObstac
     {
         rotating ??= new ObstacleTurning.Rotating(rotater!.transform);
         // Only a spindle left outside its segment still turns when the segment is laid again.
-        if (rotating.IsRunning) StopCoroutine(turn);
-        turn = StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitZ), speed));
+        rotating.Stop();
+        StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitZ), speed));
     }
 }

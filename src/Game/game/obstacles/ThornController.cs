@@ -6,7 +6,6 @@ public partial class ThornController : MonoBehaviour
 {
     // Made once: the thorn is set growing again every time its segment is laid.
     Growing? growing;
-    Coroutine growth;
 
     protected override void OnEnable() => transform.localScale = Vector3.Zero;
 
@@ -16,8 +15,8 @@ public partial class ThornController : MonoBehaviour
     {
         growing ??= new Growing(this);
         // Only a thorn left outside its segment is still waiting when the segment is laid again.
-        if (growing.IsRunning) StopCoroutine(growth);
-        growth = StartCoroutine(growing.Begin(distance, newScale, scalingTime, lerpType));
+        growing.Stop();
+        StartCoroutine(growing.Begin(distance, newScale, scalingTime, lerpType));
     }
 
     bool PlayerWithin(float distance)
