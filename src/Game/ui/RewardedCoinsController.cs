@@ -22,10 +22,8 @@ public class RewardedCoinsController : MonoBehaviour
 
     static readonly WaitForSeconds CoinStep = new(CoinStepSeconds);
 
-    // Coins given to a count that has not counted them yet, and how many times such coins were paid
-    // at once (a count going on when that happened has nothing left to pay).
-    int unpaid;
-    int restsPaid;
+    // Coins given to a count that has not counted them yet.
+    readonly CoinsOwed unpaid = new();
 
     /// <summary>Pays <paramref name="coinAmount"/> coins, counting up on the overlay (nothing for 0 or less).</summary>
     public void StartReward(int coinAmount) => StartCoroutine(Rewarding(coinAmount));
@@ -34,12 +32,12 @@ public class RewardedCoinsController : MonoBehaviour
     {
         var sound = SoundManager.Instance!;
         sunbrust!.SetActive(false);
-        unpaid += Math.Max(0, amount);
-        int restsPaidBefore = restsPaid;
-        for (int i = 1; i <= amount && restsPaid == restsPaidBefore; i++)
+        unpaid.Owe(amount);
+        int settlements = unpaid.Settlements;
+        for (int i = 1; i <= amount && unpaid.Settlements == settlements; i++)
         {
             sound.PlaySound(sound.coin, true, 1f);
-            unpaid--;
+            unpaid.Settled(1);
             CoinManager.Instance!.AddCoins(1);
             coinTxt!.SetText("", i, "");
             yield return CoinStep;
@@ -59,12 +57,5 @@ public class RewardedCoinsController : MonoBehaviour
         gameObject.SetActive(false);
     }
 
-    protected override void OnDisable()
-    {
-        if (unpaid <= 0) return;
-        int rest = unpaid;
-        unpaid = 0;
-        restsPaid++;
-        CoinManager.Instance?.AddCoins(rest);
-    }
+    protected override void OnDisable() => unpaid.PayAll();
 }

@@ -70,7 +70,9 @@ public class UIManager : SceneController<UIManager>
     protected override void OnDisable()
     {
         GameManager.GameStateChanged -= GameManager_GameStateChanged;
-        PayRewardsNotYetShown();
+        // The screen went (a restart, another scene, the game quitting) before a reward's overlay
+        // opened: the reward is the player's all the same, so it goes straight into the wallet.
+        rewardsNotYetShown.PayAll();
     }
 
     protected override void Start()
@@ -238,32 +240,18 @@ public class UIManager : SceneController<UIManager>
         }
     }
 
-    // Coins of rewards given whose overlay has not opened yet, and how many times such coins were
-    // paid straight into the wallet (a reward waiting when that happened is paid already).
-    int rewardsNotYetShown;
-    int rewardsPaidEarly;
+    // Coins of rewards given whose overlay has not opened yet.
+    readonly CoinsOwed rewardsNotYetShown = new();
 
     IEnumerator RewardingCoins(float delay, int coins)
     {
-        int owed = Math.Max(0, coins);
-        int paidEarlyBefore = rewardsPaidEarly;
-        rewardsNotYetShown += owed;
+        rewardsNotYetShown.Owe(coins);
+        int settlements = rewardsNotYetShown.Settlements;
         yield return new WaitForSeconds(delay);
-        if (rewardsPaidEarly != paidEarlyBefore) yield break;
-        rewardsNotYetShown -= owed;
+        if (rewardsNotYetShown.Settlements != settlements) yield break; // paid already
+        rewardsNotYetShown.Settled(coins);
         rewardedCoinsControl!.gameObject.SetActive(true);
         rewardedCoinsControl.StartReward(coins);
-    }
-
-    // The screen went (a restart, another scene, the game quitting) before a reward's overlay opened:
-    // the reward is the player's all the same, so it goes straight into the wallet.
-    void PayRewardsNotYetShown()
-    {
-        if (rewardsNotYetShown <= 0) return;
-        int coins = rewardsNotYetShown;
-        rewardsNotYetShown = 0;
-        rewardsPaidEarly++;
-        CoinManager.Instance?.AddCoins(coins);
     }
 
     /// <summary>Opens the coin-reward overlay after <paramref name="delay"/> seconds and pays <paramref name="coins"/>.</summary>
