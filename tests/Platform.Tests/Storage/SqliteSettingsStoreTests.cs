@@ -87,12 +87,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             using var store = SqliteSettingsStore.Open(_folder.Path);
             for (int score = 1; score <= 8; score++) store.SetInt("BESTSCORE", score);
 
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!MainFileAloneHolds("SELECT int_value FROM settings WHERE key = 'BESTSCORE'", "8"))
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no checkpoint came");
-                Thread.Sleep(5);
-            }
+            AwaitCheckpointOf("SELECT int_value FROM settings WHERE key = 'BESTSCORE'", "8");
         }
         finally
         {
@@ -110,12 +105,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             using var store = SqliteSettingsStore.Open(_folder.Path);
             store.SetInt("VELMORA_COINS", 17);
 
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!MainFileAloneHolds("SELECT int_value FROM settings WHERE key = 'VELMORA_COINS'", "17"))
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no checkpoint came");
-                Thread.Sleep(5);
-            }
+            AwaitCheckpointOf("SELECT int_value FROM settings WHERE key = 'VELMORA_COINS'", "17");
         }
         finally
         {
@@ -181,6 +171,17 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         string copy = _folder.File("main-only.db");
         File.Copy(DatabasePath, copy, overwrite: true);
         return copy;
+    }
+
+    // The background thread's checkpoint comes when it comes; a generous bound only keeps a broken one from hanging.
+    void AwaitCheckpointOf(string sql, string value)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!MainFileAloneHolds(sql, value))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no checkpoint came");
+            Thread.Sleep(5);
+        }
     }
 
     bool MainFileAloneHolds(string sql, string value)
