@@ -139,7 +139,7 @@ public class UIManager : SceneController<UIManager>
     // row closed they leave both rows alone.
     void CloseSettingsOnBackKey()
     {
-        if (!SettingsRowOpen || !BackKey.PressedThisFrame) return;
+        if (!BackKey.PressedThisFrame || !SettingsRowOpen) return;
         PlayButtonSound();
         BackBtn();
     }
