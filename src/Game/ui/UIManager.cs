@@ -4,8 +4,8 @@ using VelmoraGames;
 /// <summary>
 /// The game scene's overlay: one screen that is the title screen and the game-over screen, the
 /// running HUD, the revive offer and the coin-reward overlay. Switches the panels as the run's
-/// state changes, rewrites the HUD every frame, keeps the sound and music buttons in step with the
-/// sound service, shows the daily-reward countdown, and carries the handlers the buttons call.
+/// state changes, rewrites the HUD every frame, shows the daily-reward countdown, and carries the
+/// handlers the buttons call. The settings row's sound and music switches are a <see cref="SoundSwitches"/>.
 /// </summary>
 /// <remarks>
 /// Every widget field is set by the scene. The newest overlay wins (a new one destroys the scene
@@ -38,10 +38,6 @@ public class UIManager : SceneController<UIManager>
     public Button? dailyRewardBtn;
     public Text? dailyRewardText;
     public GameObject? shareBtn;
-    public GameObject? soundOnBtn;
-    public GameObject? soundOffBtn;
-    public GameObject? musicOnBtn;
-    public GameObject? musicOffBtn;
     public RewardedCoinsController? rewardedCoinsControl;
 
     // Names of the animator states that show and hide the two button groups.
@@ -120,9 +116,6 @@ public class UIManager : SceneController<UIManager>
 
     protected override void Update()
     {
-        UpdateMusicButtons();
-        UpdateMuteButtons();
-
         var score = ScoreManager.Instance!;
         _distance.Show(distanceTxt!, score.Score);
         ShowSpeed(PlayerController.Instance!.MovingSpeed);
@@ -142,20 +135,6 @@ public class UIManager : SceneController<UIManager>
         if (!BackKey.PressedThisFrame || !SettingsRowOpen) return;
         PlayButtonSound();
         BackBtn();
-    }
-
-    void UpdateMusicButtons()
-    {
-        bool off = SoundManager.Instance!.IsMusicOff();
-        musicOffBtn!.SetActive(off);
-        musicOnBtn!.SetActive(!off);
-    }
-
-    void UpdateMuteButtons()
-    {
-        bool muted = SoundManager.Instance!.IsMuted();
-        soundOnBtn!.SetActive(!muted);
-        soundOffBtn!.SetActive(muted);
     }
 
     void ShowSpeed(float speed)
@@ -280,10 +259,6 @@ public class UIManager : SceneController<UIManager>
         servicesAnim!.Play(servicesBtns_Show);
     }
 
-    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
-
-    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
-
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);
 
     public void FacebookShareBtn() => ShareManager.Instance!.FacebookShare();
@@ -315,9 +290,5 @@ public class UIManager : SceneController<UIManager>
         GameManager.Instance!.GameOver();
     }
 
-    public void PlayButtonSound()
-    {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
-    }
+    public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }
