@@ -81,6 +81,9 @@ public sealed class World
     public IFrameInput? Input { get; set; }
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>The game asked to quit (<see cref="Application.Quit"/>); the host ends the frame loop as if the window were closed.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Number of exceptions thrown by game callbacks so far (each was logged).</summary>
     public int ExceptionCount { get; private set; }
 
