@@ -71,8 +71,7 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
         var mode = WindowMode.Start(_options, planned);
-        var audio = RaylibAudio.Open(world, out var device);
-        if (_options.Mute) Raylib_cs.Raylib.SetMasterVolume(0f);
+        var audio = RaylibAudio.Open(world, _options.Mute, out var device);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
         try
