@@ -1,7 +1,7 @@
 using VelmoraGames;
 
 /// <summary>
-/// Pausing a run: Escape, P or the gamepad's Start while playing, the pause button, or the window
+/// Pausing a run: <see cref="GameControls.Pause"/> (Escape, P or the gamepad's Start) while playing, the pause button, or the window
 /// losing the focus or being minimised. Game time stops (the time scale goes to 0), so the player, the
 /// distance tick and every wait in game time hold still while real-time waits go on; the music pauses
 /// too. The panel offers resume, restart, the title screen and the sound and music switches. Resuming
@@ -83,14 +83,14 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (_phase == Phase.Paused) ShowSwitches();
         if (_leaving) return;
 
-        bool pauseKey = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.GamepadStart);
+        bool pauseKey = GameControls.Pause.WentDown;
         switch (_phase)
         {
             case Phase.Running when pauseKey && playing:
             case Phase.CountingDown when pauseKey:
                 Pause();
                 break;
-            case Phase.Paused when pauseKey || Input.GetKeyDown(KeyCode.GamepadB):
+            case Phase.Paused when pauseKey || GameControls.Back.WentDown:
                 ResumeBtn();
                 break;
         }
