@@ -109,6 +109,11 @@ sealed class OverlayRun : IDisposable
         ui.shareBtn = Button("Share", screen).gameObject;
         ui.dailyRewardBtn = Button("DailyReward", screen);
         ui.dailyRewardText = Label("Caption", ui.dailyRewardBtn.GetComponent<RectTransform>()!);
+        ui.runScoreTxt = Label("RunScore", screen);
+        ui.newBestBadge = Label("NewBest", screen).gameObject;
+        ui.titleBestTxt = Label("TitleBest", screen);
+        ui.screenCoinsTxt = Label("ScreenCoins", screen);
+        ui.quitBtn = Button("Quit", screen).gameObject;
 
         var settings = UiBuilder.Stretched("Settings", screen);
         var switches = settings.gameObject.AddComponent<SoundSwitches>();

@@ -53,6 +53,37 @@ public class OverlayTests
         Assert.False(On(next.gameOverUI) || On(next.reviveUI));
     }
 
+    // A stored best of 0 is a first player's; 1,000,000 is out of the test run's reach.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1_000_000, false)]
+    public void The_title_shows_the_best_and_the_coins_and_game_over_shows_this_runs_distance_and_a_best_just_beaten(
+        int storedBest, bool beaten)
+    {
+        using var o = new OverlayRun(new() { Configure = _ => PlayerPrefs.SetInt("BESTSCORE", storedBest) });
+        var ui = o.Ui;
+        CoinManager.Instance!.AddCoins(7);
+        o.Step();
+        Assert.Equal(storedBest > 0, On(ui.titleBestTxt));
+        if (storedBest > 0) Assert.Equal("BEST: 1000000 M", ui.titleBestTxt!.text);
+        Assert.True(On(ui.screenCoinsTxt) && On(ui.quitBtn));
+        Assert.Equal("7", ui.screenCoinsTxt!.text);
+        Assert.False(On(ui.runScoreTxt) || On(ui.newBestBadge));
+
+        ui.PlayBtn();
+        o.Run.StepPastBlinking();
+        o.Run.DropObstacleOnPlayer();
+        o.Step(3);
+        o.StepSeconds(0.5f);
+        var score = ScoreManager.Instance!;
+        Assert.True(score.Score > 0);
+        Assert.True(On(ui.runScoreTxt) && On(ui.bestScoreTxt));
+        Assert.False(On(ui.titleBestTxt));
+        Assert.Equal($"DISTANCE: {score.Score} M", ui.runScoreTxt!.text);
+        Assert.Equal($"BEST DISTANCE: {(beaten ? score.Score : storedBest)} M", ui.bestScoreTxt!.text);
+        Assert.Equal(beaten, On(ui.newBestBadge));
+    }
+
     public static TheoryData<float, string> Speeds => new()
     {
         { 85f, "SPEED: 85 Km/h" },
