@@ -5,7 +5,7 @@ namespace Tiltway.Desktop;
 /// <summary>
 /// Runs a world on the desktop: opens the window (or, headless, none), puts the desktop's presenter,
 /// input, audio, address opener and clipboard in place, lets the caller build the game, then runs the
-/// frame loop until the window closes, <see cref="RequestStop"/> is called or the frame count given is
+/// frame loop until the window closes, the game quits, <see cref="RequestStop"/> is called or the frame count given is
 /// reached, writing the last frame to a file when asked.
 /// </summary>
 public sealed class DesktopHost
@@ -56,7 +56,7 @@ public sealed class DesktopHost
         world.ScreenHeight = _options.Height;
         if (!start()) return StartFailedExitCode;
         // Headless frames cover the target frame rate's time, as fast as they run.
-        while (NextFrame(world, closing: false)) world.Step(1f / Math.Max(1, world.Time.targetFrameRate));
+        while (NextFrame(world, world.QuitRequested)) world.Step(1f / Math.Max(1, world.Time.targetFrameRate));
         world.Quit();
         return 0;
     }
@@ -71,10 +71,10 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
         var mode = WindowMode.Start(_options, planned);
-        var audio = RaylibAudio.Open(world, out var device);
-        if (_options.Mute) Raylib_cs.Raylib.SetMasterVolume(0f);
+        var audio = RaylibAudio.Open(world, _options.Mute, out var device);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
+        bool loopEnded = false;
         try
         {
             world.Audio = audio;
@@ -86,29 +86,43 @@ public sealed class DesktopHost
             if (!start()) return StartFailedExitCode;
 
             _steady = new SteadyFrames();
-            while (NextFrame(world, window.CloseRequested))
+            while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
                 mode.Update(GameWindow.FrameTime);
                 window.Prepare(world);
                 world.Step(GameWindow.FrameTime);
                 (audio as RaylibAudio)?.Update();
+                if (FrameCount == 1) LogFirstFrame();
             }
             _steady.Report();
-            world.Quit();
+            loopEnded = true;
         }
         finally
         {
+            // The player sees the game go at once: the window closes first, then the game's last
+            // callbacks run (the audio device still open under them), and only then do the audio
+            // device and, after the host returns, the settings store close, out of sight.
             mode.Close();
-            AddressOpener.Backend = previousOpener;
-            Clipboard = new MemoryClipboard();
             world.Presenter = null;
             world.Input = null;
+            presenter.Dispose();
+            window.Dispose();
+            AddressOpener.Backend = previousOpener;
+            Clipboard = new MemoryClipboard();
+            Log.Info("window closed");
+            if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
             world.Audio = new HeadlessAudio(world);
-            presenter.Dispose();
             device?.Dispose();
         }
         return 0;
+    }
+
+    // How long the player waited for the game to appear, from the process's start.
+    static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start");
     }
 
     /// <summary>

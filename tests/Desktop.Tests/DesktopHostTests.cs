@@ -35,17 +35,35 @@ public class DesktopHostTests : IDisposable
         Assert.Equal(30f / 60f, world.Time.time, 3);
     }
 
-    [Fact]
-    public void A_stop_request_ends_the_run_after_the_frame_under_way()
+    sealed class Keeper : MonoBehaviour
+    {
+        public static int Destroyed;
+        protected override void OnDestroy() => Destroyed++;
+    }
+
+    // The host's own stop and the game's quit end the run alike: after the frame under way, with the
+    // world taken down as on a closed window, so the game's last OnDestroy runs.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_request_or_the_game_quitting_ends_the_run_after_the_frame_under_way(bool gameQuits)
     {
         var host = new DesktopHost(new DesktopOptions { Headless = true });
         var world = new World();
+        Keeper.Destroyed = 0;
         world.FrameEnded += () =>
         {
-            if (world.Time.frameCount == 12) host.RequestStop();
+            if (world.Time.frameCount != 12) return;
+            if (gameQuits) Application.Quit();
+            else host.RequestStop();
         };
-        Assert.Equal(0, host.Run(world, () => true));
+        Assert.Equal(0, host.Run(world, () =>
+        {
+            new GameObject("Keeper").AddComponent<Keeper>();
+            return true;
+        }));
         Assert.Equal(12, world.Time.frameCount);
+        Assert.Equal(1, Keeper.Destroyed);
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Tiltway.Desktop;
 /// pausing, stopping, muting); one-shots play from clips held in memory, each on a free voice of its
 /// clip (sound aliases, up to <see cref="VoicesPerClip"/> at once; beyond that the oldest is cut), so
 /// the same sound overlaps itself. A clip whose file cannot be played is reported once by name and runs
-/// silently for its length, so whatever waits for it still sees it end.
+/// silently for its length, so whatever waits for it still sees it end. The master gain is the device's;
+/// a device opened silenced (<c>--mute</c>) keeps it at 0 whatever the game sets.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -19,10 +20,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly List<Sounding> _sounding = new(32);
     readonly SoundFiles _files = new();
 
-    RaylibAudio(World world) => _world = world;
+    readonly bool _silenced;
 
-    /// <summary>Opens the audio device; without one, one line in the log and the engine's silent, timed audio.</summary>
-    public static IAudioBackend Open(World world, out IDisposable? device)
+    RaylibAudio(World world, bool silenced)
+    {
+        _world = world;
+        _silenced = silenced;
+    }
+
+    /// <summary>
+    /// Opens the audio device; without one, one line in the log and the engine's silent, timed audio.
+    /// <paramref name="silenced"/> plays everything at no volume this time, leaving the game's settings alone.
+    /// </summary>
+    public static IAudioBackend Open(World world, bool silenced, out IDisposable? device)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -31,7 +41,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             device = null;
             return new HeadlessAudio(world);
         }
-        var audio = new RaylibAudio(world);
+        var audio = new RaylibAudio(world, silenced);
         device = audio;
         return audio;
     }
@@ -91,10 +101,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         var voices = VoicesOf(clip);
         if (voices == null) return;
         var voice = voices.Next();
-        float volume = source.volume * volumeScale;
-        Raylib.SetSoundVolume(voice, source.mute ? 0f : volume);
+        Raylib.SetSoundVolume(voice, Loudness(source, volumeScale));
         Raylib.PlaySound(voice);
-        _sounding.Add(new Sounding(source, voice, volume));
+        _sounding.Add(new Sounding(source, voice, volumeScale));
     }
 
     public void SetLoop(AudioSource source, bool loop)
@@ -102,18 +111,18 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (_channels.TryGetValue(source, out var channel) && channel.Streaming) channel.Music.Looping = loop;
     }
 
+    // A new volume or mute reaches what already sounds: the music and the one-shots still playing.
     public void SetVolume(AudioSource source, float volume)
     {
         if (_channels.TryGetValue(source, out var channel) && channel.Streaming)
             Raylib.SetMusicVolume(channel.Music, Loudness(source, 1f));
+        foreach (var s in _sounding)
+            if (ReferenceEquals(s.Source, source)) Raylib.SetSoundVolume(s.Voice, Loudness(source, s.Scale));
     }
 
-    public void SetMute(AudioSource source, bool mute)
-    {
-        SetVolume(source, source.volume);
-        foreach (var s in _sounding)
-            if (ReferenceEquals(s.Source, source)) Raylib.SetSoundVolume(s.Voice, mute ? 0f : s.Volume);
-    }
+    public void SetMute(AudioSource source, bool mute) => SetVolume(source, source.volume);
+
+    public void SetMasterVolume(float gain) => Raylib.SetMasterVolume(_silenced ? 0f : gain);
 
     public bool IsPlaying(AudioSource source)
     {
@@ -178,7 +187,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    readonly record struct Sounding(AudioSource Source, Sound Voice, float Volume);
+    readonly record struct Sounding(AudioSource Source, Sound Voice, float Scale);
 
     /// <summary>A source's main clip: streamed from its file, or timed silently when it cannot be.</summary>
     sealed class Channel

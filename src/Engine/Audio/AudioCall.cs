@@ -3,7 +3,7 @@ namespace Tiltway.Engine;
 /// <summary>
 /// One recorded audio call: which source, which clip (the source's clip, or the one-shot's), the
 /// one-shot's volume scale (1 for other calls), the source's loop, volume and mute at that moment,
-/// and the real time of the frame it happened in.
+/// the listener's master gain, and the real time of the frame it happened in.
 /// </summary>
 public readonly record struct AudioCall(
     AudioCallKind Kind,
@@ -13,4 +13,9 @@ public readonly record struct AudioCall(
     bool Loop,
     float Volume,
     bool Mute,
-    float Time);
+    float MasterVolume,
+    float Time)
+{
+    /// <summary>The gain the call's sound is heard at: a one-shot's scale (1 for the main clip) × the source's volume × the master, or 0 when muted.</summary>
+    public float Heard => Mute ? 0f : VolumeScale * Volume * MasterVolume;
+}

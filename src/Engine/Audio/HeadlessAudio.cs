@@ -72,6 +72,12 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
     public void SetVolume(AudioSource source, float volume) => Record(AudioCallKind.SetVolume, source, source.clip, 1f);
     public void SetMute(AudioSource source, bool mute) => Record(AudioCallKind.SetMute, source, source.clip, 1f);
 
+    /// <summary>The master gain last set (1 until then).</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    // Belongs to no source: it is kept, not recorded.
+    public void SetMasterVolume(float gain) => MasterVolume = gain;
+
     public bool IsPlaying(AudioSource source) =>
         _channels.TryGetValue(source, out var ch) && ch.Playing && !ch.Paused && IsSounding(ch, source.loop);
 
@@ -123,7 +129,7 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
     void Record(AudioCallKind kind, AudioSource source, AudioClip? clip, float volumeScale)
     {
         if (_calls.Count == MaxRecordedCalls) _calls.RemoveRange(0, MaxRecordedCalls / 2);
-        _calls.Add(new AudioCall(kind, source, clip, volumeScale, source.loop, source.volume, source.mute, (float)Now));
+        _calls.Add(new AudioCall(kind, source, clip, volumeScale, source.loop, source.volume, source.mute, MasterVolume, (float)Now));
     }
 
     sealed class Channel

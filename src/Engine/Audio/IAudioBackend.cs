@@ -19,6 +19,8 @@ public interface IAudioBackend
     void SetVolume(AudioSource source, float volume);
     /// <summary>Silences (or restores) the main clip and the one-shots alike; playback goes on unheard.</summary>
     void SetMute(AudioSource source, bool mute);
+    /// <summary>The gain over every source, 0 to 1 (the listener's volume); sources keep their own volume and mute under it.</summary>
+    void SetMasterVolume(float gain);
     /// <summary>The main clip is sounding (not paused, not stopped, not run out).</summary>
     bool IsPlaying(AudioSource source);
     /// <summary>Seconds into the main clip.</summary>

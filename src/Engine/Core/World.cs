@@ -32,7 +32,7 @@ public sealed class World
         Scenes = new SceneRegistry(this);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderRegistry(this);
-        Audio = new HeadlessAudio(this);
+        _audio = new HeadlessAudio(this);
         InputState = new InputState();
         Focus = new ApplicationFocus(this);
         Canvases = new CanvasRegistry();
@@ -67,8 +67,33 @@ public sealed class World
     /// <summary>What there is to draw: renderers, particles, trails, cameras, lights, captures.</summary>
     public RenderRegistry Rendering { get; }
 
-    /// <summary>Where audio sources play; headless (recorded, timed by clip length) until the desktop sets its own.</summary>
-    public IAudioBackend Audio { get; set; }
+    /// <summary>Where audio sources play; headless (recorded, timed by clip length) until the desktop sets its own.
+    /// A backend put in takes the world's <see cref="AudioVolume"/> at once.</summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set
+        {
+            _audio = value;
+            _audio.SetMasterVolume(_audioVolume);
+        }
+    }
+
+    IAudioBackend _audio;
+    float _audioVolume = 1f;
+
+    /// <summary>The master gain over everything the world plays, 0 to 1 (<see cref="AudioListener.volume"/>).</summary>
+    public float AudioVolume
+    {
+        get => _audioVolume;
+        set
+        {
+            float v = Mathf.Clamp01(value);
+            if (v == _audioVolume) return;
+            _audioVolume = v;
+            _audio.SetMasterVolume(v);
+        }
+    }
 
     /// <summary>Drawing area in pixels; 540 × 960 (portrait) until a window says otherwise.</summary>
     public int ScreenWidth { get; set; } = 540;
@@ -80,6 +105,9 @@ public sealed class World
 
     public IFrameInput? Input { get; set; }
     public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>The game asked to quit (<see cref="Application.Quit"/>); the host ends the frame loop as if the window were closed.</summary>
+    public bool QuitRequested { get; set; }
 
     /// <summary>Number of exceptions thrown by game callbacks so far (each was logged).</summary>
     public int ExceptionCount { get; private set; }

@@ -211,8 +211,12 @@ public sealed class InputState
 
     // Frame and capture bookkeeping.
 
+    /// <summary>Counts the frames this input has seen, so a reader that keeps state (a stick's lean) moves it on once a frame.</summary>
+    internal int frame { get; private set; }
+
     internal void BeginFrame()
     {
+        frame++;
         for (int i = 0; i < SlotCount; i++)
         {
             if (!_held[i]) _hiddenFromGame[i] = false;

@@ -55,9 +55,10 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
         AssertHue(ground, groundBand, "the ground at the bottom");
         Assert.True(Saturation(groundBand) > 0.2f, $"the ground is grey: {groundBand}");
 
-        // The title is white, large, near the top; the sky above it has no white at all.
+        // The title is white, large, near the top; the sky above it, between the quit button and the
+        // coins in the corners, has no white at all.
         float titleWhite = ShareNearWhite(frame, 0.1f, 0.12f, 0.8f, 0.18f);
-        float skyWhite = ShareNearWhite(frame, 0.1f, 0.01f, 0.8f, 0.06f);
+        float skyWhite = ShareNearWhite(frame, 0.2f, 0.01f, 0.4f, 0.06f);
         Assert.True(titleWhite > 0.04f, $"only {titleWhite:P1} of the title area is white");
         Assert.True(skyWhite < 0.001f, $"{skyWhite:P1} of the sky is white");
         output.WriteLine($"sky {skyTop} over {skyLow}, ground {groundBand}, title white {titleWhite:P1}");
