@@ -1,4 +1,4 @@
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 using VelmoraGames;
 
 namespace Tiltway;
@@ -39,6 +39,11 @@ public static class Program
         {
             errors.WriteLine(e.Message);
             return 2;
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.FolderInUseExitCode;
         }
         using (device)
         {

@@ -7,9 +7,10 @@ public class BackKey : MonoBehaviour
 {
     Button? _button;
 
-    /// <summary>Escape (unless a field being edited took it) or the gamepad's B went down this frame.</summary>
+    /// <summary>A key of <see cref="GameControls.Back"/> (unless a field being edited took it) or its gamepad binding went down this frame.</summary>
     public static bool PressedThisFrame =>
-        (Input.GetKeyDown(KeyCode.Escape) && !EventSystem.current.keyboardTakenByField) || Input.GetKeyDown(KeyCode.GamepadB);
+        (GameControls.Back.WentDownBy(InputDevice.KeyboardMouse) && !EventSystem.current.keyboardTakenByField) ||
+        GameControls.Back.WentDownBy(InputDevice.Gamepad);
 
     protected override void Start() => _button = GetComponent<Button>();
 
