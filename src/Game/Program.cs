@@ -1,4 +1,4 @@
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 using VelmoraGames;
 
 namespace Tiltway;
@@ -32,9 +32,9 @@ public static class Program
 
     /// <summary>
     /// The game in its window (or headless). Opening the window is the slowest part of start-up, so the
-    /// rest runs beside it: the settings store and the sign-in services on one thread, the content
-    /// (read, built and checked) on another. The window waits for the store only to place itself, and
-    /// the first scene loads once both are ready.
+    /// rest runs beside it: the data folder, the settings store and the sign-in services on one thread,
+    /// the content (read, built and checked) on another. The window waits for the store only to place
+    /// itself, and the first scene loads once both are ready.
     /// </summary>
     static int Play(CommandLine line, TextWriter errors)
     {
@@ -62,7 +62,7 @@ public static class Program
             CaptureFile = line.CaptureFile,
             Fullscreen = line.Fullscreen,
             Mute = line.Mute,
-            SettingsOpening = deviceStart.ContinueWith(t => (ISettingsStore)t.Result.Settings, TaskScheduler.Default),
+            SettingsOpening = deviceStart.ContinueWith(t => (ISettingsStore)t.GetAwaiter().GetResult().Settings, TaskScheduler.Default),
         };
         var host = new DesktopHost(desktop);
         // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
@@ -72,7 +72,7 @@ public static class Program
             return host.Run(world, () =>
             {
                 var library = contentLoad.GetAwaiter().GetResult();
-                deviceStart.Wait();
+                deviceStart.GetAwaiter().GetResult();
                 world.MakeCurrent();
                 ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
                 adNetworks = AdNetworks.InstallSimulated(world);
@@ -82,14 +82,19 @@ public static class Program
                 return true;
             });
         }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.FolderInUseExitCode;
+        }
         finally
         {
             adNetworks?.Dispose();
             AdNetworks.Clear();
             // Nothing is left running on the way out, whatever stopped the host early.
-            try { contentLoad.Wait(); }
+            try { Task.WaitAll(contentLoad, deviceStart); }
             catch (AggregateException) { }
-            deviceStart.GetAwaiter().GetResult().Dispose();
+            if (deviceStart.IsCompletedSuccessfully) deviceStart.Result.Dispose();
         }
     }
 
