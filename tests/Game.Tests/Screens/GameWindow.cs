@@ -30,8 +30,15 @@ sealed class GameWindow : IDisposable
     public static List<string> MissingTools() =>
         [.. Tools.Where(t => FindOnPath(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
 
-    public GameWindow()
+    /// <param name="prepareData">Fills the game's data folder (given as its path) before the game starts.</param>
+    public GameWindow(Action<string>? prepareData = null)
     {
+        string data = Path.Combine(_folder, "data");
+        if (prepareData != null)
+        {
+            Directory.CreateDirectory(data);
+            prepareData(data);
+        }
         _display = StartDisplay();
 
         var game = new ProcessStartInfo("dotnet")
@@ -43,7 +50,7 @@ sealed class GameWindow : IDisposable
         };
         game.ArgumentList.Add(typeof(UIManager).Assembly.Location);
         game.ArgumentList.Add(DataFolder.Option);
-        game.ArgumentList.Add(Path.Combine(_folder, "data"));
+        game.ArgumentList.Add(data);
         foreach (var (k, v) in _environment) game.Environment[k] = v;
         _game = Process.Start(game)!;
         _game.OutputDataReceived += (_, e) => Record(e.Data);
