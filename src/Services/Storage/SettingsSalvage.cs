@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace Tiltway.Platform;
+namespace Tiltway.Services;
 
 /// <summary>
 /// Copies what can still be read from a settings file that was set aside into the fresh file that

@@ -1,4 +1,4 @@
-namespace Tiltway.Platform;
+namespace Tiltway.Services;
 
 /// <summary>
 /// A stored setting the game cannot use as it stands: a number too large for an integer setting, a

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
-using static Tiltway.Platform.Tests.Storage.SqliteSettingsStoreTests;
+using static Tiltway.Services.Tests.Storage.SqliteSettingsStoreTests;
 
-namespace Tiltway.Platform.Tests.Storage;
+namespace Tiltway.Services.Tests.Storage;
 
 /// <summary>A file that cannot serve is set aside, and every row that can still be read from it, of every table, carries on in the fresh one.</summary>
 public sealed class SettingsSalvageTests : IDisposable

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
-using static Tiltway.Platform.Tests.Storage.SqliteSettingsStoreTests;
+using static Tiltway.Services.Tests.Storage.SqliteSettingsStoreTests;
 
-namespace Tiltway.Platform.Tests.Storage;
+namespace Tiltway.Services.Tests.Storage;
 
 /// <summary>A stored value the game cannot use is reported with its key and raw value and kept aside, never zeroed without a word.</summary>
 public sealed class StrayRowTests : IDisposable
