@@ -1,4 +1,4 @@
-using Tiltway.Platform.Desktop.Tests.Window;
+using Tiltway.Desktop.Tests.Window;
 using VelmoraGames;
 using Xunit.Abstractions;
 
