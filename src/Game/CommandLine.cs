@@ -25,6 +25,9 @@ public sealed class CommandLine
 
     public const float DefaultAutoPlaySeconds = 60f;
 
+    /// <summary>The exit code of a copy that found its data folder held by another.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static readonly string Usage = """
         usage: Tiltway [options]
 
@@ -41,7 +44,8 @@ public sealed class CommandLine
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
 
-        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display.
+        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display,
+        3 the data folder is in use by another copy of the game.
 
         """;
 
@@ -150,14 +154,25 @@ public sealed class CommandLine
                 Seconds = seconds;
                 return true;
             case CaptureFlag when !string.IsNullOrWhiteSpace(value):
-                CaptureFile = value;
+                CaptureFile = ExpandHome(value);
                 return true;
             case DataDirFlag when !string.IsNullOrWhiteSpace(value):
-                DataDir = value;
+                DataDir = ExpandHome(value);
                 return true;
         }
         error = $"{name} needs {Expected(name)}, not '{value}'.";
         return false;
+    }
+
+    /// <summary>
+    /// A leading <c>~</c> (alone or before a slash) becomes the home folder, as a shell does: the shell
+    /// leaves it be after an equals sign, as in <c>--data-dir=~/x</c>. <c>~user</c> is left as it is.
+    /// </summary>
+    internal static string ExpandHome(string path, string? home = null)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal)) return path;
+        home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length == 0 ? path : Path.Join(home, path[1..].TrimStart('/'));
     }
 
     static string Expected(string name) => name switch

@@ -40,6 +40,11 @@ public static class Program
             errors.WriteLine(e.Message);
             return 2;
         }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.FolderInUseExitCode;
+        }
         using (device)
         {
             IdentityServices.Start(device.DataFolder, device.Settings);

@@ -74,6 +74,7 @@ public sealed class DesktopHost
         var audio = RaylibAudio.Open(world, _options.Mute, out var device);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
+        bool loopEnded = false;
         try
         {
             world.Audio = audio;
@@ -91,23 +92,37 @@ public sealed class DesktopHost
                 window.Prepare(world);
                 world.Step(GameWindow.FrameTime);
                 (audio as RaylibAudio)?.Update();
+                if (FrameCount == 1) LogFirstFrame();
             }
             _steady.Report();
-            world.Quit();
+            loopEnded = true;
         }
         finally
         {
+            // The player sees the game go at once: the window closes first, then the game's last
+            // callbacks run (the audio device still open under them), and only then do the audio
+            // device and, after the host returns, the settings store close, out of sight.
             mode.Close();
-            AddressOpener.Backend = previousOpener;
-            Clipboard = new MemoryClipboard();
             world.Presenter = null;
             world.Input = null;
+            presenter.Dispose();
+            window.Dispose();
+            AddressOpener.Backend = previousOpener;
+            Clipboard = new MemoryClipboard();
+            Log.Info("window closed");
+            if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
             world.Audio = new HeadlessAudio(world);
-            presenter.Dispose();
             device?.Dispose();
         }
         return 0;
+    }
+
+    // How long the player waited for the game to appear, from the process's start.
+    static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after start");
     }
 
     /// <summary>

@@ -35,6 +35,11 @@ public static class AutoPlayRun
             errors.WriteLine(e.Message);
             return 2;
         }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return Tiltway.CommandLine.FolderInUseExitCode;
+        }
         finally
         {
             if (tempFolder != null) TryDelete(tempFolder);

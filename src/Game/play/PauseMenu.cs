@@ -11,8 +11,7 @@ using VelmoraGames;
 /// <remarks>
 /// Only a run in the Playing state pauses. Restart and title load the scene after a short real-time
 /// delay with the time scale put back first; the manager being destroyed while paused puts it back too,
-/// so a stopped clock never outlives the pause. The switches are the sound service's own, shown in step
-/// with it every frame the panel is up.
+/// so a stopped clock never outlives the pause. The panel's sound and music switches are a <see cref="SoundSwitches"/>.
 /// </remarks>
 public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 {
@@ -27,10 +26,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
     public Button? resumeBtn;
     public GameObject? countdownPanel;
     public Text? countdownTxt;
-    public GameObject? soundOnBtn;
-    public GameObject? soundOffBtn;
-    public GameObject? musicOnBtn;
-    public GameObject? musicOffBtn;
 
     static readonly WaitForSecondsRealtime CountStep = new(1f);
 
@@ -51,8 +46,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (pausePanel == null) problems.Report(nameof(pausePanel), "needs the pause panel");
         if (resumeBtn == null) problems.Report(nameof(resumeBtn), "needs the resume button, which takes the focus when the panel opens");
         if (countdownPanel == null || countdownTxt == null) problems.Report(nameof(countdownTxt), "needs the countdown panel and its text");
-        if (soundOnBtn == null || soundOffBtn == null || musicOnBtn == null || musicOffBtn == null)
-            problems.Report(nameof(soundOnBtn), "needs the four switch buttons: sound on and off, music on and off");
     }
 
     protected override void Start()
@@ -80,7 +73,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
         // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
         if (pauseBtn != null && EventSystem.current.currentSelectedGameObject == pauseBtn) EventSystem.current.SetSelectedGameObject(null);
-        if (_phase == Phase.Paused) ShowSwitches();
         if (_leaving) return;
 
         bool pauseKey = GameControls.Pause.WentDown;
@@ -131,20 +123,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Paused;
         countdownPanel!.SetActive(false);
         pausePanel!.SetActive(true);
-        ShowSwitches();
         resumeBtn!.Select();
-    }
-
-    void ShowSwitches()
-    {
-        var sound = SoundManager.Instance;
-        if (sound == null) return;
-        bool muted = sound.IsMuted();
-        soundOnBtn!.SetActive(!muted);
-        soundOffBtn!.SetActive(muted);
-        bool musicOff = sound.IsMusicOff();
-        musicOnBtn!.SetActive(!musicOff);
-        musicOffBtn!.SetActive(musicOff);
     }
 
     IEnumerator CountingDown()
@@ -215,13 +194,5 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         SceneManager.LoadScene(scene);
     }
 
-    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
-
-    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
-
-    public void PlayButtonSound()
-    {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
-    }
+    public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }

@@ -162,6 +162,9 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
     // One-shots overlap, so each play takes a routine of its own from here.
     readonly RoutinePool<CRPlaySound> playSounds = new(() => new CRPlaySound());
 
+    /// <summary>The click of a pressed button.</summary>
+    public void PlayButtonSound() => PlaySound(button, true, 1f);
+
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
         StartCoroutine(playSounds.Rent().Begin(this, sound, autoScaleVolume, maxVolumeScale));
 

@@ -344,16 +344,14 @@ public class CharacterScroller : MonoBehaviour
 
     public void SelectBtn()
     {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
+        SoundManager.Instance!.PlayButtonSound();
         CharacterManager.Instance!.SelectedIndex = currentCharacter!.characterSequenceNumber;
         BackBtn();
     }
 
     public void BackBtn()
     {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
+        SoundManager.Instance!.PlayButtonSound();
         SceneManager.LoadScene(GameplayScene);
     }
 }

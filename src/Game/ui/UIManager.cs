@@ -4,8 +4,8 @@ using VelmoraGames;
 /// <summary>
 /// The game scene's overlay: one screen that is the title screen and the game-over screen, the
 /// running HUD, the revive offer and the coin-reward overlay. Switches the panels as the run's
-/// state changes, rewrites the HUD every frame, keeps the sound and music buttons in step with the
-/// sound service, shows the daily-reward countdown, and carries the handlers the buttons call.
+/// state changes, rewrites the HUD every frame, shows the daily-reward countdown, and carries the
+/// handlers the buttons call. The settings row's sound and music switches are a <see cref="SoundSwitches"/>.
 /// </summary>
 /// <remarks>
 /// Every widget field is set by the scene. The newest overlay wins (a new one destroys the scene
@@ -38,10 +38,6 @@ public class UIManager : SceneController<UIManager>
     public Button? dailyRewardBtn;
     public Text? dailyRewardText;
     public GameObject? shareBtn;
-    public GameObject? soundOnBtn;
-    public GameObject? soundOffBtn;
-    public GameObject? musicOnBtn;
-    public GameObject? musicOffBtn;
     public RewardedCoinsController? rewardedCoinsControl;
 
     // Beside the screen's own widgets, each optional: this run's distance and the word that it beat the
@@ -156,9 +152,6 @@ public class UIManager : SceneController<UIManager>
 
     protected override void Update()
     {
-        UpdateMusicButtons();
-        UpdateMuteButtons();
-
         var score = ScoreManager.Instance!;
         _distance.Show(distanceTxt!, score.Score);
         ShowSpeed(PlayerController.Instance!.MovingSpeed);
@@ -186,20 +179,6 @@ public class UIManager : SceneController<UIManager>
         if (!BackKey.PressedThisFrame || !SettingsRowOpen) return;
         PlayButtonSound();
         BackBtn();
-    }
-
-    void UpdateMusicButtons()
-    {
-        bool off = SoundManager.Instance!.IsMusicOff();
-        musicOffBtn!.SetActive(off);
-        musicOnBtn!.SetActive(!off);
-    }
-
-    void UpdateMuteButtons()
-    {
-        bool muted = SoundManager.Instance!.IsMuted();
-        soundOnBtn!.SetActive(!muted);
-        soundOffBtn!.SetActive(muted);
     }
 
     void ShowSpeed(float speed)
@@ -328,10 +307,6 @@ public class UIManager : SceneController<UIManager>
     /// <summary>Closes the game as the window's close button does.</summary>
     public void QuitBtn() => Application.Quit();
 
-    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
-
-    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
-
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);
 
     public void FacebookShareBtn() => ShareManager.Instance!.FacebookShare();
@@ -363,9 +338,5 @@ public class UIManager : SceneController<UIManager>
         GameManager.Instance!.GameOver();
     }
 
-    public void PlayButtonSound()
-    {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
-    }
+    public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }

@@ -3,14 +3,13 @@ namespace Tiltway.Platform;
 /// <summary>
 /// The folder where the game keeps what lasts across launches (settings.db, log.txt, screenshot.png):
 /// <c>--data-dir DIR</c> when given, else <c>$XDG_DATA_HOME/tiltway</c>, else <c>~/.local/share/tiltway</c>.
-/// Created on first use, readable by its owner only. Start-up builds one and hands it round.
+/// Created on first use, readable by its owner only (0700; a looser one is tightened, a link in its
+/// place set aside). Start-up builds one and hands it round.
 /// </summary>
 public sealed class DataFolder
 {
     public const string AppFolderName = "tiltway";
     public const string Option = "--data-dir";
-
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     readonly Lock _lock = new();
     bool _exists;
@@ -23,7 +22,10 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder (the folder itself is not created).</summary>
     public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
 
-    /// <summary>Creates the folder (owner-only) if it is missing. False, and one log line, when it cannot be made.</summary>
+    /// <summary>
+    /// Creates the folder (owner-only) if it is missing, and makes an existing one private to its
+    /// owner. False, and one log line, when it cannot be made.
+    /// </summary>
     public bool EnsureExists()
     {
         lock (_lock)
@@ -31,16 +33,14 @@ public sealed class DataFolder
             if (_exists) return true;
             try
             {
-                if (!Directory.Exists(Path))
-                {
-                    if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Path);
-                    else Directory.CreateDirectory(Path, OwnerOnly);
-                }
+                PrivateFiles.EnsureFolder(Path);
                 _exists = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"data folder: cannot create {Path} ({e.Message})");
+                // A folder that is there but cannot be tightened (another owner's, a read-only disk) still serves.
+                _exists = Directory.Exists(Path);
+                Log.Error($"data folder: cannot {(_exists ? "make private" : "create")} {Path} ({FileTrouble.Reason(e)})");
             }
             return _exists;
         }

@@ -24,7 +24,9 @@ public static class DeviceFile
         string temporary = path + ".new";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made anew, never opened through a link someone left under the temporary name.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 stream.Write(bytes);
             File.Move(temporary, path, overwrite: true);
             return true;

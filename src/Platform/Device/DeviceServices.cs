@@ -2,14 +2,17 @@ namespace Tiltway.Platform;
 
 /// <summary>
 /// The device layer as start-up wires it, once: the data folder (from <c>--data-dir</c> or the
-/// environment), the log file in it, and the settings store behind <see cref="PlayerPrefs"/>.
-/// Disposing at quit flushes and closes the store and the log.
+/// environment) and its lock, the log file in it, and the settings store behind <see cref="PlayerPrefs"/>.
+/// Disposing at quit flushes and closes the store and the log, and lets go of the folder.
 /// </summary>
 public sealed class DeviceServices : IDisposable
 {
-    DeviceServices(DataFolder folder, LogFileSink? log, SqliteSettingsStore settings)
+    readonly DataFolderLock? _lock;
+
+    DeviceServices(DataFolder folder, DataFolderLock? folderLock, LogFileSink? log, SqliteSettingsStore settings)
     {
         DataFolder = folder;
+        _lock = folderLock;
         LogFile = log;
         Settings = settings;
     }
@@ -21,20 +24,26 @@ public sealed class DeviceServices : IDisposable
 
     public SqliteSettingsStore Settings { get; }
 
-    /// <summary>Throws ArgumentException for a bad <c>--data-dir</c>; any other trouble is logged and play goes on.</summary>
+    /// <summary>
+    /// Throws ArgumentException for a bad <c>--data-dir</c>, and <see cref="DataFolderInUseException"/>
+    /// (before the log or the store is touched) when another copy of the game holds the folder; any
+    /// other trouble is logged and play goes on.
+    /// </summary>
     public static DeviceServices Start(IReadOnlyList<string> args)
     {
         var folder = DataFolder.Locate(args);
-        Application.DataFolder = folder;
+        DataFolderLock? folderLock = null;
         LogFileSink? log = null;
         if (folder.EnsureExists())
         {
+            folderLock = DataFolderLock.Acquire(folder);
             log = new LogFileSink(folder.Path);
             Log.AddSink(log);
         }
+        Application.DataFolder = folder;
         var settings = SqliteSettingsStore.Open(folder.Path);
         PlayerPrefs.Install(settings);
-        return new DeviceServices(folder, log, settings);
+        return new DeviceServices(folder, folderLock, log, settings);
     }
 
     public void Dispose()
@@ -45,5 +54,6 @@ public sealed class DeviceServices : IDisposable
             Log.RemoveSink(LogFile);
             LogFile.Dispose();
         }
+        _lock?.Dispose();
     }
 }

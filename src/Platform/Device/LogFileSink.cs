@@ -6,8 +6,10 @@ namespace Tiltway.Platform;
 /// <summary>
 /// Writes the log to log.txt in the data folder, each line stamped with the local time. At 1 MB the
 /// file is rotated: log.txt becomes log.1.txt, log.1.txt becomes log.2.txt, and the oldest goes.
-/// Lines reach the OS as they are written, so a crash keeps them. If the file cannot be written, one
-/// line says so on stderr and the sink falls silent. Safe to call from any thread.
+/// Lines reach the OS as they are written, so a crash keeps them. The file is the player's alone
+/// (0600; a link in its place is set aside, never followed). If the file cannot be written, one line
+/// on stderr says so and why (full disk, read-only, permission), and the file sink stops there; the
+/// log itself goes on on stderr, where every line is written too. Safe to call from any thread.
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
 {
@@ -58,14 +60,26 @@ public sealed class LogFileSink : ILogSink, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _failed = true;
-                _stream?.Dispose();
-                _stream = null;
-                Console.Error.WriteLine($"error: log: cannot write {Path} ({e.Message}); the log goes to stderr only");
+                Console.Error.WriteLine($"error: log: cannot write {Path} ({FileTrouble.Reason(e)}); the log goes on on stderr only");
+                Abandon();
             }
         }
     }
 
-    FileStream OpenForAppend() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    /// <summary>Lets go of the file; what it still holds in its buffer cannot reach the disk either, so that failure is the one already reported.</summary>
+    void Abandon()
+    {
+        var stream = _stream;
+        _stream = null;
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Opens the file for appending; tests give a stand-in path (such as /dev/full) to see a failing disk.</summary>
+    internal Func<string, FileStream> OpenFile { get; set; } =
+        static path => PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    FileStream OpenForAppend() => OpenFile(Path);
 
     void Rotate()
     {
@@ -81,8 +95,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         lock (_lock)
         {
-            _stream?.Dispose();
-            _stream = null;
+            Abandon();
             _failed = true;
         }
     }

@@ -29,6 +29,7 @@ internal sealed class GamesServiceFolder
     {
         string folder = Path.Combine(dataFolder, FolderName);
         OwnerOnlyFiles.EnsureFolder(folder);
+        OwnerOnlyFiles.RemoveLeftovers(folder);
         var key = LoadOrCreate(Path.Combine(folder, KeyFile), NewKeyPem, ParseKey);
         string playerId = LoadOrCreate(Path.Combine(folder, PlayerFile), NewPlayerId, ParsePlayerId);
         return new GamesServiceFolder(key, playerId);
@@ -56,6 +57,7 @@ internal sealed class GamesServiceFolder
     {
         for (int attempt = 0; ; attempt++)
         {
+            PrivateFiles.SetAsideLink(path);
             if (!File.Exists(path)) OwnerOnlyFiles.TryCreate(path, make());
             var value = parse(OwnerOnlyFiles.Read(path));
             if (value != null) return value;

@@ -1,6 +1,9 @@
 namespace Tiltway.Platform;
 
-/// <summary>Writes a captured frame as a PNG file, making its folder if need be; a failure is logged, never thrown.</summary>
+/// <summary>
+/// Writes a captured frame as a PNG file, making its folder if need be; a failure is logged, never
+/// thrown. A symbolic link where the picture goes is set aside, never written through.
+/// </summary>
 internal static class CaptureFile
 {
     /// <summary>Writes <paramref name="rgba"/> (rows from the top) to <paramref name="path"/>; false, with an error logged, if it could not.</summary>
@@ -10,6 +13,7 @@ internal static class CaptureFile
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            PrivateFiles.SetAsideLink(path);
             File.WriteAllBytes(path, PngEncoder.Encode(width, height, rgba));
             return true;
         }

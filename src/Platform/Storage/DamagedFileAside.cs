@@ -11,6 +11,9 @@ internal static class DamagedFileAside
 {
     static readonly string[] s_companions = ["-wal", "-shm", "-journal"];
 
+    /// <summary>The files SQLite keeps beside a database: its log, shared memory and rollback journal.</summary>
+    public static ReadOnlySpan<string> Companions => s_companions;
+
     /// <summary>Returns the path the main file now has.</summary>
     public static string Move(string path, DateTime utcNow)
     {

@@ -37,6 +37,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public static SqliteSettingsStore Open(string folder, TimeProvider? clock = null)
     {
         var database = new SettingsDatabase(System.IO.Path.Combine(folder, FileName));
+        MakePrivate(database.Path);
         for (int attempt = 0; ; attempt++)
         {
             SqliteConnection? connection = null;
@@ -65,6 +66,25 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 return InMemory(database, SqliteFault.Reason(e));
             }
         }
+    }
+
+    /// <summary>
+    /// The file and its companions are the player's alone: links in their places are set aside, a
+    /// missing file is made 0600 before SQLite opens it (SQLite gives the -wal and -shm the main
+    /// file's mode), and looser ones are tightened. In a folder that refuses all this, opening says why.
+    /// </summary>
+    static void MakePrivate(string path)
+    {
+        try
+        {
+            foreach (var suffix in DamagedFileAside.Companions)
+            {
+                PrivateFiles.SetAsideLink(path + suffix);
+                PrivateFiles.Restrict(path + suffix);
+            }
+            PrivateFiles.Prepare(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static SettingsTable CreateTable(SqliteConnection connection, SettingsDatabase database)

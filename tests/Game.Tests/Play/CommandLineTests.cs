@@ -57,6 +57,23 @@ public class CommandLineTests
         { "--headless --autoplay --frames 10", "error: --frames and --capture are for the game itself" },
     };
 
+    [Theory]
+    [InlineData("~", "/home/ana")]
+    [InlineData("~/", "/home/ana")]
+    [InlineData("~/tiltway-data", "/home/ana/tiltway-data")]
+    [InlineData("~bob/data", "~bob/data")]
+    [InlineData("data/~", "data/~")]
+    [InlineData("/srv/~/x", "/srv/~/x")]
+    public void A_leading_tilde_in_a_path_is_the_home_folder_as_a_shell_reads_it(string value, string expected) =>
+        Assert.Equal(expected, CommandLine.ExpandHome(value, "/home/ana"));
+
+    [Fact]
+    public void A_path_after_an_equals_sign_has_its_tilde_expanded_too()
+    {
+        string home = Environment.GetEnvironmentVariable("HOME")!;
+        Assert.Equal($"headless frames=1 capture={home}/last.png data={home}/x", Read("--headless --frames 1 --capture=~/last.png --data-dir=~/x"));
+    }
+
     [Theory, MemberData(nameof(Lines))]
     public void A_command_line_is_read_or_refused_with_a_message_naming_what_is_wrong(string args, string expected)
     {

@@ -105,7 +105,7 @@ public class OverlayTests
     public void Sound_and_music_buttons_follow_their_switches_on_the_next_frame_wherever_they_are_flipped()
     {
         using var o = new OverlayRun();
-        var ui = o.Ui;
+        var ui = o.Switches;
         Assert.True(On(ui.soundOnBtn) && On(ui.musicOnBtn));
         Assert.False(On(ui.soundOffBtn) || On(ui.musicOffBtn));
 
@@ -224,6 +224,35 @@ public class OverlayTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         o.Host.Step(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A switch flips first and clicks after: the click that switches the sound off is made muted, the
+    // one that switches it back on is heard; the music switches click too.
+    [Fact]
+    public void A_sound_switch_flips_the_service_then_clicks()
+    {
+        using var o = new OverlayRun();
+        var audio = o.Run.Audio;
+        audio.ClearCalls();
+        o.Switches.ToggleSound();
+        Assert.True(SoundManager.Instance!.IsMuted());
+        int mute = LastIndex(audio, AudioCallKind.SetMute);
+        int click = LastIndex(audio, AudioCallKind.PlayOneShot);
+        Assert.True(mute >= 0 && mute < click);
+        Assert.Same(o.ButtonClip, audio.Calls[click].Clip);
+
+        o.Switches.ToggleSound();
+        o.Switches.ToggleMusic();
+        Assert.False(SoundManager.Instance.IsMuted());
+        Assert.True(SoundManager.Instance.IsMusicOff());
+        Assert.Equal(3, audio.OneShotCount(o.ButtonClip));
+    }
+
+    static int LastIndex(HeadlessAudio audio, AudioCallKind kind)
+    {
+        for (int i = audio.Calls.Count - 1; i >= 0; i--)
+            if (audio.Calls[i].Kind == kind) return i;
+        return -1;
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class DeviceServicesTests : IDisposable
         }
         Log.Info("after quit");
 
-        Assert.Equal(["log.txt", "settings.db"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
+        Assert.Equal(["instance.lock", "instance.pid", "log.txt", "settings.db"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
         Assert.EndsWith("warning: a line for the file", Assert.Single(File.ReadAllLines(Path.Combine(data, "log.txt"))));
         using var reopened = SqliteSettingsStore.Open(data);
         Assert.Equal(77, reopened.GetInt("BESTSCORE", 0));

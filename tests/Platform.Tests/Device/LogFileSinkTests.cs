@@ -60,5 +60,38 @@ public sealed class LogFileSinkTests : IDisposable
         Assert.False(File.Exists(sink.Path));
     }
 
+    [Fact]
+    public void On_a_full_disk_stderr_says_why_once_and_the_log_goes_on_there()
+    {
+        using var sink = new LogFileSink(_temp.Path, clock: _clock)
+        {
+            // Every write to /dev/full fails as a write to a full disk does, the stream's own closing included.
+            OpenFile = _ => new FileStream("/dev/full", FileMode.Append, FileAccess.Write),
+        };
+        var sinks = Log.Sinks.ToArray();
+        var previous = Console.Error;
+        var stderr = new StringWriter();
+        Console.SetError(stderr);
+        try
+        {
+            Log.SetSinks(new ConsoleLogSink(), sink);
+            Log.Info("one");
+            Log.Warning("two");
+            Log.Error("three");
+        }
+        finally
+        {
+            Log.SetSinks(sinks);
+            Console.SetError(previous);
+        }
+
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("one", lines[0]);
+        Assert.StartsWith($"error: log: cannot write {sink.Path} (the disk is full: ", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("the log goes on on stderr only", lines[1], StringComparison.Ordinal);
+        Assert.Equal(["warning: two", "error: three"], lines[2..]);
+    }
+
     public void Dispose() => _temp.Dispose();
 }

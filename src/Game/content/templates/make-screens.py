@@ -224,13 +224,22 @@ def services_row():
     ])
 
 
+def sound_switches(path):
+    """The SoundSwitches component of the object at `path`, whose children SoundOn, SoundOff, MusicOn and
+    MusicOff are the switch buttons."""
+    return {"SoundSwitches": {field: {"ref": path + "/" + child} for field, child in (
+        ("soundOnBtn", "SoundOn"), ("soundOffBtn", "SoundOff"), ("musicOnBtn", "MusicOn"), ("musicOffBtn", "MusicOff"))}}
+
+
 def settings_row():
+    path = p("Screen", "Settings")
+    switches = (path, "SoundSwitches")
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
-                row_animator("SettingsShow", "SettingsHide", False), [
-        round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(UIM, "ToggleSound", CLICK)),
-        round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(UIM, "ToggleSound", CLICK), active=False),
-        round_button("MusicOn", -205, SLATE, "icon-music-on", calls(UIM, CLICK, "ToggleMusic")),
-        round_button("MusicOff", -205, PANEL_LIGHT, "icon-music-off", calls(UIM, CLICK, "ToggleMusic"), active=False),
+                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path)), [
+        round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
+        round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
+        round_button("MusicOn", -205, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
+        round_button("MusicOff", -205, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
         round_button("Rate", 0, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
         round_button("SignIn", 205, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
         round_button("Back", 410, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
@@ -329,10 +338,6 @@ def game_ui():
         "dailyRewardBtn": p("Screen", "Services", "DailyReward"),
         "dailyRewardText": p("Screen", "Services", "DailyReward", "Caption"),
         "shareBtn": p("Screen", "Share"),
-        "soundOnBtn": p("Screen", "Settings", "SoundOn"),
-        "soundOffBtn": p("Screen", "Settings", "SoundOff"),
-        "musicOnBtn": p("Screen", "Settings", "MusicOn"),
-        "musicOffBtn": p("Screen", "Settings", "MusicOff"),
         "rewardedCoinsControl": p("Reward"),
         "runScoreTxt": p("Screen", "RunScore"),
         "newBestBadge": p("Screen", "NewBest"),
