@@ -82,6 +82,7 @@ public sealed class DesktopHost
             world.Input = new DesktopInput();
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
+            Platform.Clipboard.Backend = Clipboard;
             window.Prepare(world);
             if (!start()) return StartFailedExitCode;
 
@@ -109,6 +110,7 @@ public sealed class DesktopHost
             window.Dispose();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
+            Platform.Clipboard.Backend = Clipboard;
             Log.Info("window closed");
             if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
