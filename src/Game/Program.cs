@@ -1,4 +1,4 @@
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 using VelmoraGames;
 
 namespace Tiltway;
