@@ -104,6 +104,13 @@ internal sealed class SettingsTable : IDisposable
         Committed();
     }
 
+    /// <summary>Runs the writes of another table of the file as one commit, checkpointed as the settings' own are.</summary>
+    public void Commit(Action<SqliteConnection> write)
+    {
+        InTransaction(() => write(Connection));
+        Committed();
+    }
+
     void Committed()
     {
         _checkpointer.Committed();
@@ -113,16 +120,21 @@ internal sealed class SettingsTable : IDisposable
     }
 
     /// <summary>Writes the current value of every key (or its absence) in one transaction.</summary>
-    public void WriteAll(IEnumerable<string> keys, SettingsMap map)
+    public void WriteAll(IEnumerable<string> keys, SettingsMap map) => InTransaction(() =>
+    {
+        foreach (var key in keys)
+        {
+            if (map.TryGet(key, out var value)) Put(key, value);
+            else Delete(key);
+        }
+    });
+
+    void InTransaction(Action writes)
     {
         _begin.ExecuteNonQuery();
         try
         {
-            foreach (var key in keys)
-            {
-                if (map.TryGet(key, out var value)) Put(key, value);
-                else Delete(key);
-            }
+            writes();
             _commit.ExecuteNonQuery();
         }
         catch

@@ -24,6 +24,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     readonly SettingsTable? _table;
     // Keys changed while the file refused writes; null while writes go through.
     HashSet<string>? _unsaved;
+    // Attached tables changed while the file refused writes.
+    readonly HashSet<IStoredTable> _unsavedTables = [];
     bool _flushFailureReported;
     bool _closed;
 
@@ -190,6 +192,73 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps another table of the player's progress in this file: created and read at once on the store's
+    /// connection. When the file cannot be written, what it holds is read if it can be, and the table lives
+    /// in memory as the settings do.
+    /// </summary>
+    internal void Attach(IStoredTable table)
+    {
+        if (_table != null && !_closed)
+        {
+            try
+            {
+                table.Create(_table.Connection);
+                table.Load(_table.Connection);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"settings: cannot set up a table in {_database.Path} ({SqliteFault.Reason(e)}); keeping it in memory and trying again at the next save");
+                _unsaved ??= [];
+                _unsavedTables.Add(table);
+            }
+        }
+        LoadReadOnly(table);
+    }
+
+    void LoadReadOnly(IStoredTable table)
+    {
+        if (!File.Exists(_database.Path)) return;
+        foreach (bool asIs in (ReadOnlySpan<bool>)[false, true])
+        {
+            try
+            {
+                using var connection = _database.OpenReadOnly(asIs);
+                table.Load(connection);
+                return;
+            }
+            catch (SqliteException) { /* try the next way, or start empty */ }
+        }
+    }
+
+    /// <summary>
+    /// Commits a write of an attached table as a setting's write is: one transaction on the store's
+    /// connection, done when this returns, checkpointed with the settings. While the file refuses writes
+    /// the table's rows stay in memory, and the next save that works writes the table out whole.
+    /// </summary>
+    internal void Write(IStoredTable table, Action<SqliteConnection> write)
+    {
+        if (_table == null) return;
+        if (_closed)
+        {
+            Log.Warning("settings: a table was changed after the store closed; the change lasts until the game quits");
+            return;
+        }
+        if (_unsaved != null)
+        {
+            _unsavedTables.Add(table);
+            return;
+        }
+        try { _table.Commit(write); }
+        catch (SqliteException e)
+        {
+            _unsaved = [];
+            _unsavedTables.Add(table);
+            Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.Reason(e)}); keeping settings in memory and trying again at the next save");
+        }
+    }
+
     /// <summary>Makes every write durable at once; after a write failure, first tries to write the kept changes out.</summary>
     public void Flush()
     {
@@ -199,6 +268,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             if (_unsaved != null)
             {
                 _table.WriteAll(_unsaved, _map);
+                foreach (var table in _unsavedTables)
+                {
+                    _table.Commit(table.Create);
+                    _table.Commit(table.WriteAll);
+                }
+                _unsavedTables.Clear();
                 _unsaved = null;
                 Log.Info($"settings: writing to {_database.Path} again");
             }
