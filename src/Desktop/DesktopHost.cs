@@ -63,18 +63,30 @@ public sealed class DesktopHost
 
     int RunWindowed(World world, Func<bool> start)
     {
-        var planned = WindowMode.Planned(_options);
-        using var window = GameWindow.TryOpen(_options, planned, out var problem);
+        // The audio device, the window and (given as a task) the settings store open side by side.
+        var audioOpening = RaylibAudio.StartOpening();
+        using var window = GameWindow.TryOpenHidden(_options, out var problem);
         if (window == null)
         {
+            RaylibAudio.Abandon(audioOpening);
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
+        WindowPlacement planned;
+        try { planned = WindowMode.Planned(_options); }
+        catch
+        {
+            // The store could not be opened (another copy of the game holds the data folder): nothing plays.
+            RaylibAudio.Abandon(audioOpening);
+            throw;
+        }
+        window.Show(planned);
         var mode = WindowMode.Start(_options, planned);
-        var audio = RaylibAudio.Open(world, _options.Mute, out var device);
+        var audio = RaylibAudio.Open(world, audioOpening, _options.Mute, out var device);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
         bool loopEnded = false;
+        long lastFrameEnded = 0;
         try
         {
             world.Audio = audio;
@@ -95,6 +107,7 @@ public sealed class DesktopHost
                 (audio as RaylibAudio)?.Update();
                 if (FrameCount == 1) LogFirstFrame();
             }
+            lastFrameEnded = Stopwatch.GetTimestamp();
             _steady.Report();
             loopEnded = true;
         }
@@ -111,7 +124,7 @@ public sealed class DesktopHost
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
             Engine.Clipboard.Backend = Clipboard;
-            Log.Info("window closed");
+            if (loopEnded) Log.Info($"window closed {Stopwatch.GetElapsedTime(lastFrameEnded).TotalMilliseconds:0} ms after the last frame");
             if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
             world.Audio = new HeadlessAudio(world);
