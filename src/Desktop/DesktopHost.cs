@@ -94,6 +94,7 @@ public sealed class DesktopHost
             world.Input = new DesktopInput();
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
+            Engine.Clipboard.Backend = Clipboard;
             window.Prepare(world);
             if (!start()) return StartFailedExitCode;
 
@@ -122,6 +123,7 @@ public sealed class DesktopHost
             window.Dispose();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
+            Engine.Clipboard.Backend = Clipboard;
             if (loopEnded) Log.Info($"window closed {Stopwatch.GetElapsedTime(lastFrameEnded).TotalMilliseconds:0} ms after the last frame");
             if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
