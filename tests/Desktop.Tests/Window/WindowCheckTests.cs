@@ -31,7 +31,9 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error:", run.Errors);
-        if (sound != null) Assert.DoesNotContain("No audio device", run.Errors);
+        // The sound libraries' own lines never reach stderr; one line of the game's says how sound opened.
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        if (sound != null) Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("Sound opened on PulseAudio, ", StringComparison.Ordinal));
         else output.WriteLine("No PulseAudio here: the audio device is not checked.");
         Assert.True(File.Exists(capture), $"no frame was written:\n{run.Errors}");
         var frame = new Texture2D(1, 1);
@@ -101,8 +103,7 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
             Assert.Fail($"the game did not finish {Frames} frames in {Patience.TotalSeconds} s");
         }
         output.WriteLine(outText.Result);
-        // The sound library's complaints about a machine without sound cards are not the game's.
-        var errors = string.Join('\n', errText.Result.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
+        var errors = errText.Result;
         output.WriteLine(errors);
         return new Run(process.ExitCode, errors);
     }
