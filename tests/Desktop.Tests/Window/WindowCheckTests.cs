@@ -50,7 +50,8 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
         // Regions in fractions of the screen from the top left: x, y, width, height.
         var skyTop = Average(frame, 0.25f, 0.01f, 0.5f, 0.02f);
         var skyLow = Average(frame, 0.25f, 0.08f, 0.5f, 0.02f);
-        var groundBand = Average(frame, 0.35f, 0.80f, 0.3f, 0.06f);
+        // Left of the title's bottom buttons, which sit round the middle.
+        var groundBand = Average(frame, 0.03f, 0.74f, 0.25f, 0.06f);
         AssertHue(sky, skyTop, "the sky at the top");
         // The sky runs from the warm horizon (and its fog) to the blue overhead.
         Assert.True(skyTop.b - skyTop.r - (skyLow.b - skyLow.r) > 0.05f, $"the sky does not grow bluer upwards: {skyLow} below, {skyTop} above");
