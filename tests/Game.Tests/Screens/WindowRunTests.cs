@@ -109,7 +109,6 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect FourthRunDistance = new(230, 1324 - 3 * 126, 200, 50);
     static readonly RefRect FirstAwardBadge = new(130, 1330, 70, 70);
     static readonly RefRect SecondAwardBadge = new(130, 1330 - 126, 70, 70);
-    static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
 
     [Fact]
     public void The_records_screen_opens_from_the_title_in_the_window_and_shows_the_runs_and_awards_kept()
