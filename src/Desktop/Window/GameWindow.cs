@@ -22,17 +22,25 @@ internal sealed class GameWindow : IDisposable
     GameWindow() { }
 
     /// <summary>Opens the window at the options' size, or explains why it cannot (no display to open it on).</summary>
-    public static GameWindow? TryOpen(DesktopOptions options, out string? problem) =>
-        TryOpen(options, new WindowPlacement(options.Width, options.Height, false), out problem);
+    public static GameWindow? TryOpen(DesktopOptions options, out string? problem)
+    {
+        var window = TryOpenHidden(options, out problem);
+        window?.Show(new WindowPlacement(options.Width, options.Height, false));
+        return window;
+    }
 
-    /// <summary>Opens the window at the placement's size, or explains why it cannot (no display to open it on).</summary>
-    public static GameWindow? TryOpen(DesktopOptions options, WindowPlacement placement, out string? problem)
+    /// <summary>
+    /// Opens the window unseen at the options' size, or explains why it cannot (no display to open it
+    /// on). Making the GL context is the slowest part of start-up; the rest goes on meanwhile, and
+    /// <see cref="Show"/> puts the window on screen once its size is known.
+    /// </summary>
+    public static GameWindow? TryOpenHidden(DesktopOptions options, out string? problem)
     {
         if (!DisplayAvailable(out problem)) return null;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(placement.Width, placement.Height, options.Title);
+        NativeLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             problem = "Could not open a window: the display refused it. Run with --headless to play without one.";
@@ -41,8 +49,16 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon(options.IconPath);
-        FitToMonitor(placement);
         return new GameWindow();
+    }
+
+    /// <summary>Sizes the window as placed (fitting it to the monitor) and shows it.</summary>
+    public void Show(WindowPlacement placement)
+    {
+        if (Raylib.GetScreenWidth() != placement.Width || Raylib.GetScreenHeight() != placement.Height)
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+        FitToMonitor(placement);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     // The title bar and the task switcher show it; without it the desktop shows a generic one.

@@ -43,7 +43,9 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     // Gameplay Config
     // At least one segment must be laid before the start segments go, or the track would end there.
-    [SerializeField, Min(1)] internal int firstPathNumer = 4;
+    // Each is a copy made while the run starts: the top of the range keeps start-up well under a second.
+    [SerializeField, Range(1, MostFirstPaths)] internal int firstPathNumer = 4;
+    internal const int MostFirstPaths = 50;
     [SerializeField] internal float distanceToUpdateEnvironment = 500f;
     [SerializeField] internal float groundColorLerpTime = 10f;
     public float reviveWaitTime = 4f;
