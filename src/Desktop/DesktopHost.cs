@@ -86,7 +86,7 @@ public sealed class DesktopHost
             if (!start()) return StartFailedExitCode;
 
             _steady = new SteadyFrames();
-            while (NextFrame(world, window.CloseRequested || world.QuitRequested))
+            while (NextFrame(world, GameWindow.CloseRequested || world.QuitRequested))
             {
                 mode.Update(GameWindow.FrameTime);
                 window.Prepare(world);

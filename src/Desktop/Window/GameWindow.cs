@@ -79,7 +79,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Real seconds since the last frame, clamped after a stall.</summary>
     public static float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);

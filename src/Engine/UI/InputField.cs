@@ -12,6 +12,7 @@ namespace Tiltway.Engine;
 /// <see cref="placeholder"/> (shown while the field is empty). The painter draws the caret in the text
 /// component at the index the draw item gives.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Unity's names: the enum InputField.ContentType beside the field contentType")]
 public class InputField : Selectable
 {
     public enum ContentType
@@ -119,7 +120,7 @@ public class InputField : Selectable
     internal override void OnUpdateSelected(InputState input, bool raw)
     {
         if (!_editing) return;
-        var typed = input.TypedText(raw);
+        var typed = input.GameTypedText(raw);
         if (typed.Length > 0 && !readOnly) Insert(typed);
 
         if (input.GetKeyDownOrRepeat(KeyCode.Backspace, raw) && !readOnly && _caret > 0)
