@@ -63,18 +63,30 @@ public sealed class DesktopHost
 
     int RunWindowed(World world, Func<bool> start)
     {
-        var planned = WindowMode.Planned(_options);
-        using var window = GameWindow.TryOpen(_options, planned, out var problem);
+        // The audio device, the window and (given as a task) the settings store open side by side.
+        var audioOpening = RaylibAudio.StartOpening();
+        using var window = GameWindow.TryOpenHidden(_options, out var problem);
         if (window == null)
         {
+            RaylibAudio.Abandon(audioOpening);
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
+        WindowPlacement planned;
+        try { planned = WindowMode.Planned(_options); }
+        catch
+        {
+            // The store could not be opened (another copy of the game holds the data folder): nothing plays.
+            RaylibAudio.Abandon(audioOpening);
+            throw;
+        }
+        window.Show(planned);
         var mode = WindowMode.Start(_options, planned);
-        var audio = RaylibAudio.Open(world, _options.Mute, out var device);
+        var audio = RaylibAudio.Open(world, audioOpening, _options.Mute, out var device);
         var presenter = new DesktopPresenter(_options.DefaultFontPath);
         var previousOpener = AddressOpener.Backend;
         bool loopEnded = false;
+        long lastFrameEnded = 0;
         try
         {
             world.Audio = audio;
@@ -82,11 +94,12 @@ public sealed class DesktopHost
             world.Input = new DesktopInput();
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
+            Engine.Clipboard.Backend = Clipboard;
             window.Prepare(world);
             if (!start()) return StartFailedExitCode;
 
             _steady = new SteadyFrames();
-            while (NextFrame(world, GameWindow.CloseRequested || world.QuitRequested))
+            while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
                 mode.Update(GameWindow.FrameTime);
                 window.Prepare(world);
@@ -94,6 +107,7 @@ public sealed class DesktopHost
                 (audio as RaylibAudio)?.Update();
                 if (FrameCount == 1) LogFirstFrame();
             }
+            lastFrameEnded = Stopwatch.GetTimestamp();
             _steady.Report();
             loopEnded = true;
         }
@@ -109,7 +123,8 @@ public sealed class DesktopHost
             window.Dispose();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
-            Log.Info("window closed");
+            Engine.Clipboard.Backend = Clipboard;
+            if (loopEnded) Log.Info($"window closed {Stopwatch.GetElapsedTime(lastFrameEnded).TotalMilliseconds:0} ms after the last frame");
             if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.
             world.Audio = new HeadlessAudio(world);

@@ -39,4 +39,14 @@ public sealed class DesktopOptions
 
     /// <summary>Where the window's size and mode are remembered between runs; null to remember nothing.</summary>
     public ISettingsStore? Settings { get; set; }
+
+    /// <summary>
+    /// The store while it is still being opened, when <see cref="Settings"/> is not given: start-up opens
+    /// it on another thread while the window opens unseen, and the host waits for it only to place the
+    /// window.
+    /// </summary>
+    public Task<ISettingsStore>? SettingsOpening { get; set; }
+
+    /// <summary>The store to remember the window in, once it is open; null to remember nothing.</summary>
+    internal ISettingsStore? WaitForSettings() => Settings ?? SettingsOpening?.GetAwaiter().GetResult();
 }

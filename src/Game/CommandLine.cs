@@ -11,6 +11,7 @@ namespace Tiltway;
 public sealed class CommandLine
 {
     public const string HelpFlag = "--help";
+    public const string ShortHelpFlag = "-h";
     public const string HeadlessFlag = "--headless";
     public const string WindowedFlag = "--windowed";
     public const string FullscreenFlag = "--fullscreen";
@@ -30,9 +31,9 @@ public sealed class CommandLine
     public static readonly string Usage = """
         usage: Tiltway [options]
 
-          --help              show this and quit
+          -h, --help          show this and quit
           --data-dir DIR      keep the settings, progress and log in DIR
-                      (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
+                              (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
           --windowed          start in a window, whatever was chosen last time
           --fullscreen        start fullscreen, whatever was chosen last time (F11 or Alt+Enter switch)
           --mute              play without sound this time (the sound switch stays as it is)
@@ -73,7 +74,7 @@ public sealed class CommandLine
         bool secondsGiven = false, windowed = false, fullscreen = false;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            string arg = args[i] == ShortHelpFlag ? HelpFlag : args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"Unexpected argument '{arg}': options begin with --. Run with {HelpFlag} to see them.";

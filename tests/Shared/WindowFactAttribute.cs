@@ -12,6 +12,7 @@ public sealed class WindowFactAttribute(params string[] programs) : FactAttribut
     static readonly Dictionary<string, string> Packages = new()
     {
         ["xvfb-run"] = "xvfb", ["xauth"] = "xauth", ["xdotool"] = "xdotool", ["import"] = "imagemagick",
+        ["pulseaudio"] = "pulseaudio", ["parec"] = "pulseaudio-utils",
     };
 
     /// <summary>The programs the test runs, looked for on the PATH.</summary>

@@ -28,13 +28,24 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _silenced = silenced;
     }
 
-    /// <summary>
-    /// Opens the audio device; without one, one line in the log and the engine's silent, timed audio.
-    /// <paramref name="silenced"/> plays everything at no volume this time, leaving the game's settings alone.
-    /// </summary>
-    public static IAudioBackend Open(World world, bool silenced, out IDisposable? device)
+    /// <summary>Starts opening the audio device on another thread (a sound server may take a while to answer).</summary>
+    public static Task StartOpening() => Task.Run(Raylib.InitAudioDevice);
+
+    /// <summary>Closes the device <paramref name="opening"/> opened, when nothing is to play on it.</summary>
+    public static void Abandon(Task opening)
     {
-        Raylib.InitAudioDevice();
+        opening.Wait();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Once <paramref name="opening"/> has opened the audio device, plays on it; without one, one line
+    /// in the log and the engine's silent, timed audio. <paramref name="silenced"/> plays everything at
+    /// no volume this time, leaving the game's settings alone.
+    /// </summary>
+    public static IAudioBackend Open(World world, Task opening, bool silenced, out IDisposable? device)
+    {
+        opening.Wait();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device could be opened: the game runs silently.");

@@ -7,6 +7,7 @@ namespace Tiltway.Desktop;
 /// game (Raylib's exit key is switched off), paced to the engine's target frame rate. Each frame it
 /// tells the world the drawing area's size and hands out the frame time, clamped after a stall.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window; its calls go through the open window object, so none can come before it opens")]
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>Longest real time one frame may cover: after a stall (the window dragged, minimised, a
@@ -22,17 +23,25 @@ internal sealed class GameWindow : IDisposable
     GameWindow() { }
 
     /// <summary>Opens the window at the options' size, or explains why it cannot (no display to open it on).</summary>
-    public static GameWindow? TryOpen(DesktopOptions options, out string? problem) =>
-        TryOpen(options, new WindowPlacement(options.Width, options.Height, false), out problem);
+    public static GameWindow? TryOpen(DesktopOptions options, out string? problem)
+    {
+        var window = TryOpenHidden(options, out problem);
+        window?.Show(new WindowPlacement(options.Width, options.Height, false));
+        return window;
+    }
 
-    /// <summary>Opens the window at the placement's size, or explains why it cannot (no display to open it on).</summary>
-    public static GameWindow? TryOpen(DesktopOptions options, WindowPlacement placement, out string? problem)
+    /// <summary>
+    /// Opens the window unseen at the options' size, or explains why it cannot (no display to open it
+    /// on). Making the GL context is the slowest part of start-up; the rest goes on meanwhile, and
+    /// <see cref="Show"/> puts the window on screen once its size is known.
+    /// </summary>
+    public static GameWindow? TryOpenHidden(DesktopOptions options, out string? problem)
     {
         if (!DisplayAvailable(out problem)) return null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(placement.Width, placement.Height, options.Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             problem = "Could not open a window: the display refused it. Run with --headless to play without one.";
@@ -41,8 +50,16 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon(options.IconPath);
-        FitToMonitor(placement);
         return new GameWindow();
+    }
+
+    /// <summary>Sizes the window as placed (fitting it to the monitor) and shows it.</summary>
+    public void Show(WindowPlacement placement)
+    {
+        if (Raylib.GetScreenWidth() != placement.Width || Raylib.GetScreenHeight() != placement.Height)
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+        FitToMonitor(placement);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     // The title bar and the task switcher show it; without it the desktop shows a generic one.
@@ -79,7 +96,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The close button was pressed.</summary>
-    public static bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Real seconds since the last frame, clamped after a stall.</summary>
     public static float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);

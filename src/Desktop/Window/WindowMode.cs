@@ -30,14 +30,15 @@ internal sealed class WindowMode
     public static WindowPlacement Planned(DesktopOptions options)
     {
         var defaults = new WindowPlacement(options.Width, options.Height, false);
-        var placement = options.Settings != null ? WindowPlacement.Load(options.Settings, defaults) : defaults;
+        var store = options.WaitForSettings();
+        var placement = store != null ? WindowPlacement.Load(store, defaults) : defaults;
         return options.Fullscreen is bool chosen ? placement with { Fullscreen = chosen } : placement;
     }
 
     /// <summary>Puts the open window into the planned mode.</summary>
     public static WindowMode Start(DesktopOptions options, WindowPlacement planned)
     {
-        var mode = new WindowMode(options.Settings, planned);
+        var mode = new WindowMode(options.WaitForSettings(), planned);
         if (planned.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return mode;
     }

@@ -10,7 +10,7 @@ namespace Tiltway.Engine;
 /// <para><b>Content folder.</b> <c>scenes/&lt;Name&gt;.scene.json</c> (one scene each, loaded by name),
 /// <c>templates/&lt;Name&gt;.json</c> (one template each, the source of copies), <c>meshes/&lt;name&gt;.json</c>
 /// (our own meshes as vertex data), <c>materials.json</c> (name → colour and texture),
-/// <c>textures/&lt;name&gt;.png</c>, <c>sounds/&lt;name&gt;.wav</c>, <c>fonts/&lt;name&gt;.ttf</c>. JSON files may
+/// <c>textures/&lt;name&gt;.png</c>, <c>sounds/&lt;name&gt;.wav</c> or <c>.ogg</c>, <c>fonts/&lt;name&gt;.ttf</c>. JSON files may
 /// hold // and /* */ comments and trailing commas. src/Game/content/README.md shows it all by example.</para>
 ///
 /// <para><b>Objects.</b> A scene file is <c>{"objects": [ object, ... ]}</c>; a template file is one

@@ -39,8 +39,9 @@ public sealed class EventSystem
     public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
 
     /// <summary>
-    /// Whether a field was being edited when this frame's keys came in: its Escape, Enter and arrows were
-    /// its own, so game code that also reads those keys (Escape to go back) leaves them alone.
+    /// Whether a field was being edited when this frame's keys came in: its Enter and arrows were its own,
+    /// so game code that also reads those keys leaves them alone. Escape ends the editing and is the
+    /// screen's too, so one Escape leaves a screen whatever has the focus.
     /// </summary>
     public bool keyboardTakenByField { get; private set; }
 
@@ -175,7 +176,7 @@ public sealed class EventSystem
 
         var selected = _selected;
         bool editing = selected != null && selected.TakesKeyboard;
-        keyboardTakenByField = editing;
+        keyboardTakenByField = editing && !input.GetKeyDown(KeyCode.Escape, raw);
         selected?.OnUpdateSelected(input, raw);
 
         if (input.GetKeyDownOrRepeat(KeyCode.Tab, raw))

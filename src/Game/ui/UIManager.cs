@@ -318,6 +318,7 @@ public class UIManager : SceneController<UIManager>
     {
         var rewards = DailyRewardManager.Instance!;
         rewards.ResetNextRewardTime();
+        RecordsManager.Instance?.DailyRewardTaken();
         StartCoroutine(RewardingCoins(DailyRewardDelaySeconds, rewards.GetRandomReward()));
     }
 

@@ -8,7 +8,9 @@ namespace Tiltway.Services;
 /// Made once at start-up on the data folder (<see cref="Instance"/>); the game then initialises it,
 /// switches debug logging and activates it as the social platform, as often as it likes. The signing
 /// key and the player id are made at the first run and kept in an owner-only folder of the data folder.
-/// Safe to use from any thread; sign-in callbacks arrive on the frame loop.
+/// Safe to use from any thread, but for the leaderboards and achievements (frame loop only); sign-in
+/// callbacks arrive on the frame loop. The leaderboards and achievements are the player's on this device
+/// whether or not they signed in, as a phone keeps them for a player who signs in later.
 /// </remarks>
 public sealed class GamesService
 {
@@ -26,14 +28,22 @@ public sealed class GamesService
     /// <param name="dataFolder">The app's data folder; the service keeps its key and player id in a folder of it.</param>
     /// <param name="playerName">The player's name; the desktop user's name when not given.</param>
     /// <param name="clock">Wall clock for token times; the system clock when not given.</param>
-    public GamesService(string dataFolder, string? playerName = null, TimeProvider? clock = null)
+    /// <param name="leaderboards">Where the scores are kept; in memory when not given.</param>
+    /// <param name="achievements">Where the achievements are kept; in memory when not given.</param>
+    public GamesService(string dataFolder, string? playerName = null, TimeProvider? clock = null,
+                        Leaderboards? leaderboards = null, Achievements? achievements = null)
     {
+        Leaderboards = leaderboards ?? Leaderboards.InMemory();
+        Achievements = achievements ?? Achievements.InMemory();
         var folder = GamesServiceFolder.OpenOrForThisRun(dataFolder);
         _signer = new IdTokenSigner(folder.SigningKey);
         PublicKey = folder.SigningKey.ExportSubjectPublicKeyInfo();
         _clock = clock ?? TimeProvider.System;
         localUser = new LocalPlayer(this, folder.PlayerId, playerName ?? Environment.UserName);
     }
+
+    /// <summary>The app's games service once start-up has set it up, else null.</summary>
+    public static GamesService? Current => s_instance;
 
     /// <summary>The app's games service, set up at start-up.</summary>
     public static GamesService Instance
@@ -55,6 +65,12 @@ public sealed class GamesService
     public ReadOnlyMemory<byte> PublicKey { get; }
 
     public LocalPlayer localUser { get; }
+
+    /// <summary>The game's leaderboards: submit scores, read the best.</summary>
+    public Leaderboards Leaderboards { get; }
+
+    /// <summary>The game's achievements: unlock them, step towards them, read them.</summary>
+    public Achievements Achievements { get; }
 
     public void Initialize(GamesServiceConfiguration configuration)
     {

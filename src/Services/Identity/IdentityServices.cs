@@ -1,15 +1,16 @@
 namespace Tiltway.Services;
 
 /// <summary>
-/// Start-up of the sign-in services, once: the games service on the data folder, and the identity
-/// service keeping its accounts in the settings database and trusting that games service's tokens.
+/// Start-up of the sign-in services, once: the games service on the data folder with its leaderboards
+/// and achievements in the settings database, and the identity service keeping its accounts there
+/// too and trusting that games service's tokens.
 /// </summary>
 public static class IdentityServices
 {
     /// <summary>Sets <see cref="GamesService.Instance"/> and <see cref="AccountManager.DefaultInstance"/>. Never throws for file trouble.</summary>
     public static void Start(DataFolder folder, SqliteSettingsStore settings)
     {
-        var games = new GamesService(folder.Path);
+        var games = new GamesService(folder.Path, leaderboards: Leaderboards.On(settings), achievements: Achievements.On(settings));
         GamesService.Instance = games;
         AccountManager.DefaultInstance = new AccountManager(OpenAccounts(settings), new IdTokenVerifier(games.PublicKey.Span));
     }

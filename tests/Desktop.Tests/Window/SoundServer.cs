@@ -19,6 +19,9 @@ sealed class SoundServer : IDisposable
         Address = "unix:" + socket;
     }
 
+    /// <summary>The silent sink's name (module-null-sink's own); its monitor is "null.monitor".</summary>
+    public const string SinkName = "null";
+
     /// <summary>What PULSE_SERVER is set to for a client to reach this server.</summary>
     public string Address { get; }
 
@@ -36,7 +39,7 @@ sealed class SoundServer : IDisposable
             RedirectStandardError = true,
         };
         foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--log-target=stderr",
-                     $"--load=module-native-protocol-unix socket={socket}", "--load=module-null-sink" })
+                     $"--load=module-native-protocol-unix socket={socket}", "--load=module-null-sink sink_name=" + SinkName })
             start.ArgumentList.Add(a);
         // Keep it off the user's own server, settings and cookie.
         start.Environment["HOME"] = home;

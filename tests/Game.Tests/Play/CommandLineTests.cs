@@ -25,6 +25,8 @@ public class CommandLineTests
         { "", "" },
         { "--help --bogus", "error: Unknown option '--bogus'" },
         { "--help", "help" },
+        { "-h", "help" },
+        { "--seed 3 -h", "help seed=3" },
         { "--headless", "headless" },
         { "--frames 120", "frames=120" },
         { "--capture out/last.png --frames 3 --headless", "headless frames=3 capture=out/last.png" },
@@ -95,8 +97,25 @@ public class CommandLineTests
         Assert.Equal(CommandLine.Usage, output.ToString());
         Assert.Empty(errors.ToString());
         // The usage names every option the reader takes.
-        foreach (var flag in new[] { "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
+        foreach (var flag in new[] { "-h,", "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
                                      "--frames", "--capture", "--autoplay", "--seconds" })
             Assert.Contains(flag + " ", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    // Every option's description, and a description's second line, begin in one column.
+    [Fact]
+    public void The_usage_lines_up_its_descriptions_in_one_column()
+    {
+        var columns = new SortedSet<int>();
+        foreach (var line in CommandLine.Usage.Split('\n'))
+        {
+            if (line.StartsWith("  -", StringComparison.Ordinal))
+            {
+                int gap = line.IndexOf("  ", 2, StringComparison.Ordinal);
+                columns.Add(line.Length - line[gap..].TrimStart().Length);
+            }
+            else if (line.StartsWith("    ", StringComparison.Ordinal)) columns.Add(line.Length - line.TrimStart().Length);
+        }
+        Assert.Single(columns);
     }
 }

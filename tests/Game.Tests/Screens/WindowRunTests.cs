@@ -14,7 +14,7 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly string Captures = Path.Combine(AppContext.BaseDirectory, "window-captures");
 
     // The overlay's places (reference units, origin bottom-left), from its scene data.
-    static readonly RefRect PlayButton = new(540, 880, 200, 200);
+    internal static readonly RefRect PlayButton = new(540, 880, 200, 200);
     static readonly RefRect RestartButton = new(540, 550, 560, 140);
     static readonly RefRect BestDistance = new(540, 1590, 1000, 80);
     static readonly RefRect RunDistance = new(540, 1685, 1000, 110);
@@ -82,7 +82,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 
-    static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
+    internal static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
 
     static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 
@@ -91,7 +91,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static bool ShowsCharacterScreen(CanvasLayout layout, Texture2D picture) => Share(layout, picture, SelectButton, Near(Green)) > 0.5;
 
-    readonly record struct RefRect(float X, float Y, float Width, float Height);
+    internal readonly record struct RefRect(float X, float Y, float Width, float Height);
 
     static Func<Color32, bool> Near((byte R, byte G, byte B) c) =>
         p => Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30;

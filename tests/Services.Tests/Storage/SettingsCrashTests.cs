@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Tiltway.Services.Tests.Storage;
 
-/// <summary>A writer killed outright, again and again, never loses a committed value nor damages the file.</summary>
+/// <summary>
+/// A writer killed outright, again and again, never loses a committed value nor damages the file: the
+/// settings, and the games service's leaderboard and achievements kept beside them.
+/// </summary>
 public sealed class SettingsCrashTests : IDisposable
 {
     const int Kills = 30;
@@ -56,6 +59,10 @@ public sealed class SettingsCrashTests : IDisposable
                 int text = int.Parse(store.GetString(SettingsWriterChild.CounterText, "0"), CultureInfo.InvariantCulture);
                 Assert.True(written >= reported, $"kill {kill}: reported {reported} as written, the store holds {written}");
                 Assert.InRange(text, Math.Max(reported, written - 1), written);
+                long best = Leaderboards.On(store).Top(SettingsWriterChild.Board, 1) is [var top, ..] ? top.Score : 0;
+                int steps = Achievements.On(store).Get(SettingsWriterChild.Achievement).Steps;
+                Assert.InRange(best, Math.Max(reported, written - 1), written);
+                Assert.InRange(steps, Math.Max(reported, written - 1), written);
                 Assert.Null(SettingsDatabase.IntegrityFault(store.Connection!));
             }
             Assert.Empty(log.Errors);

@@ -1,4 +1,4 @@
-namespace Tiltway.Services;
+namespace Tiltway.Engine;
 
 /// <summary>A clipboard that keeps its text in memory (tests, and runs without a window).</summary>
 public sealed class MemoryClipboard : IClipboard

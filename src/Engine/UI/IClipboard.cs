@@ -1,4 +1,4 @@
-namespace Tiltway.Services;
+namespace Tiltway.Engine;
 
 /// <summary>The system clipboard's text.</summary>
 public interface IClipboard
