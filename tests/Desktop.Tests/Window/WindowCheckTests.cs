@@ -31,7 +31,9 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
 
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error:", run.Errors);
-        if (sound != null) Assert.DoesNotContain("No audio device", run.Errors);
+        // The sound libraries' own lines never reach stderr; one line of the game's says how sound opened.
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        if (sound != null) Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("Sound opened on PulseAudio, ", StringComparison.Ordinal));
         else output.WriteLine("No PulseAudio here: the audio device is not checked.");
         Assert.True(File.Exists(capture), $"no frame was written:\n{run.Errors}");
         var frame = new Texture2D(1, 1);
@@ -48,7 +50,8 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
         // Regions in fractions of the screen from the top left: x, y, width, height.
         var skyTop = Average(frame, 0.25f, 0.01f, 0.5f, 0.02f);
         var skyLow = Average(frame, 0.25f, 0.08f, 0.5f, 0.02f);
-        var groundBand = Average(frame, 0.35f, 0.80f, 0.3f, 0.06f);
+        // Left of the title's bottom buttons, which sit round the middle.
+        var groundBand = Average(frame, 0.03f, 0.74f, 0.25f, 0.06f);
         AssertHue(sky, skyTop, "the sky at the top");
         // The sky runs from the warm horizon (and its fog) to the blue overhead.
         Assert.True(skyTop.b - skyTop.r - (skyLow.b - skyLow.r) > 0.05f, $"the sky does not grow bluer upwards: {skyLow} below, {skyTop} above");
@@ -101,8 +104,7 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
             Assert.Fail($"the game did not finish {Frames} frames in {Patience.TotalSeconds} s");
         }
         output.WriteLine(outText.Result);
-        // The sound library's complaints about a machine without sound cards are not the game's.
-        var errors = string.Join('\n', errText.Result.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
+        var errors = errText.Result;
         output.WriteLine(errors);
         return new Run(process.ExitCode, errors);
     }

@@ -21,13 +21,20 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect ScreenshotInside = new(540, 1110, 300, 600);
     static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
     static readonly RefRect HudCoin = new(790, 1790, 60, 60);
-    static readonly RefRect CharacterButton = new(130, 170, 100, 100);
+    // The bottom row closes up round the buttons it shows: with the free-coins button, and without.
+    static readonly RefRect FreeCoinsButton = new(735, 170, 100, 100);
+    static readonly RefRect CharacterButton = new(125, 170, 100, 100);
+    static readonly RefRect CharacterButtonClosedUp = new(235, 170, 100, 100);
+    static readonly RefRect SettingsButton = new(955, 170, 100, 100);
+    static readonly RefRect SettingsButtonClosedUp = new(845, 170, 100, 100);
     static readonly RefRect SelectButton = new(540, 190, 520, 130);
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
     static readonly (byte R, byte G, byte B) Green = (0x35, 0xC4, 0x7C);
+    static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
+    static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
 
     [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
@@ -73,10 +80,19 @@ public class WindowRunTests(ITestOutputHelper output)
         Assert.True(Share(seen, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
         Assert.True(Spread(seen, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
 
-        window.Click(seen.ToWindow(CharacterButton.X, CharacterButton.Y));
+        bool freeCoins = Share(seen, over, FreeCoinsButton, Near(Violet)) > 0.4;
+        var settings = freeCoins ? SettingsButton : SettingsButtonClosedUp;
+        Assert.True(Share(seen, over, settings, Near(Slate)) > 0.4, $"the settings button, closed up to its neighbour (free coins {(freeCoins ? "shown" : "gone")})");
+        var character = freeCoins ? CharacterButton : CharacterButtonClosedUp;
+        window.Click(seen.ToWindow(character.X, character.Y));
         var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
         Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
+        // Sound may or may not open on this machine; either way one line says so and the sound
+        // libraries' own lines stay off the output.
+        Assert.DoesNotContain("ALSA lib", window.Output);
+        Assert.Single(window.Output.Split('\n'), l => l.StartsWith("Sound opened on", StringComparison.Ordinal) ||
+                                                      l.Contains("No sound device could be opened", StringComparison.Ordinal));
         output.WriteLine("Captures in " + Captures);
     }
 
