@@ -21,6 +21,7 @@ public class UIManager : SceneController<UIManager>
     const float OtherSceneDelaySeconds = 0.5f;
     const string CharacterScene = "Character";
     const string SignInScene = "SignIn";
+    const string RecordsScene = "Records";
     const string RewardDueCaption = "Grap";
 
     public GameObject? gameplayUI;
@@ -289,6 +290,9 @@ public class UIManager : SceneController<UIManager>
     public void RestartBtn(float delay) => GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, delay);
 
     public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, OtherSceneDelaySeconds);
+
+    /// <summary>Opens the records screen, as the character button opens the character screen.</summary>
+    public void RecordsBtn() => GameManager.Instance!.LoadScene(RecordsScene, OtherSceneDelaySeconds);
 
     /// <summary>Opens the sign-in screen, as the character button opens the character screen.</summary>
     public void SignInBtn() => GameManager.Instance!.LoadScene(SignInScene, OtherSceneDelaySeconds);
