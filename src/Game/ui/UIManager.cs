@@ -13,6 +13,7 @@ using VelmoraGames;
 /// where the run starts at once and the Playing state brings the HUD. Holds nothing of its own
 /// across scene loads.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The given names: each button object (playBtn) beside the handler it calls (PlayBtn)")]
 public class UIManager : SceneController<UIManager>
 {
     const float PanelDelaySeconds = 0.5f;
@@ -47,7 +48,7 @@ public class UIManager : SceneController<UIManager>
     public GameObject? newBestBadge;
     public Text? titleBestTxt;
     public Text? screenCoinsTxt;
-    public GameObject? quitBtn;
+    public GameObject? quitButton;
 
     // Names of the animator states that show and hide the two button groups.
     public string servicesBtns_Show = "";
@@ -111,7 +112,7 @@ public class UIManager : SceneController<UIManager>
         newBestBadge?.SetActive(false);
         _onTitle = true;
         screenCoinsTxt?.gameObject.SetActive(true);
-        quitBtn?.SetActive(true);
+        quitButton?.SetActive(true);
     }
 
     // Game over: this run's distance beside the best, and a word when the run has just beaten it.
@@ -122,7 +123,7 @@ public class UIManager : SceneController<UIManager>
         runScoreTxt?.gameObject.SetActive(true);
         newBestBadge?.SetActive(ScoreManager.Instance!.HasNewBestScore);
         screenCoinsTxt?.gameObject.SetActive(true);
-        quitBtn?.SetActive(true);
+        quitButton?.SetActive(true);
     }
 
     void GameManager_GameStateChanged(GameState state)

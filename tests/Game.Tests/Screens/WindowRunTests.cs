@@ -36,16 +36,11 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
     static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
     {
         var missing = GameWindow.MissingTools();
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
         Directory.CreateDirectory(Captures);
         using var window = new GameWindow();
         var layouts = CanvasLayout.For(window.Width, window.Height);

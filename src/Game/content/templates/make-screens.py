@@ -353,7 +353,7 @@ def game_ui():
         "newBestBadge": p("Screen", "NewBest"),
         "titleBestTxt": p("Screen", "TitleBest"),
         "screenCoinsTxt": p("Screen", "Top", "Coins"),
-        "quitBtn": p("Screen", "Top", "Quit"),
+        "quitButton": p("Screen", "Top", "Quit"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }
