@@ -27,7 +27,7 @@ namespace Tiltway.Engine;
 public abstract class Routine : IEnumerator
 {
     /// <summary>Returned by a step to resume in the next frame (what <c>yield return null</c> does).</summary>
-    protected static readonly object? NextFrame = null;
+    protected static readonly object? NextFrame;
 
     /// <summary>Returned by a step to end the routine.</summary>
     protected static readonly object Done = new();
