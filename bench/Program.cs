@@ -15,6 +15,8 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["render-overhead"] = RenderOverheadBench.Run,
         ["window"] = WindowBench.Run,
+        ["startup"] = StartupBench.Run,
+        ["bare-window"] = BareWindow.Run,
     };
 
     public static int Main(string[] args)

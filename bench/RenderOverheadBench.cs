@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 
 namespace Tiltway.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 using VelmoraGames;
 
 namespace Tiltway.Bench;

@@ -11,6 +11,7 @@ namespace Tiltway;
 public sealed class CommandLine
 {
     public const string HelpFlag = "--help";
+    public const string ShortHelpFlag = "-h";
     public const string HeadlessFlag = "--headless";
     public const string WindowedFlag = "--windowed";
     public const string FullscreenFlag = "--fullscreen";
@@ -25,12 +26,15 @@ public sealed class CommandLine
 
     public const float DefaultAutoPlaySeconds = 60f;
 
+    /// <summary>The exit code of a copy that found its data folder held by another.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static readonly string Usage = """
         usage: Tiltway [options]
 
-          --help              show this and quit
+          -h, --help          show this and quit
           --data-dir DIR      keep the settings, progress and log in DIR
-                      (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
+                              (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
           --windowed          start in a window, whatever was chosen last time
           --fullscreen        start fullscreen, whatever was chosen last time (F11 or Alt+Enter switch)
           --mute              play without sound this time (the sound switch stays as it is)
@@ -42,7 +46,8 @@ public sealed class CommandLine
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
 
-        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display.
+        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display,
+        3 the data folder is in use by another copy of the game.
 
         """;
 
@@ -74,7 +79,7 @@ public sealed class CommandLine
         bool secondsGiven = false, windowed = false, fullscreen = false;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            string arg = args[i] == ShortHelpFlag ? HelpFlag : args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"Unexpected argument '{arg}': options begin with --. Run with {HelpFlag} to see them.";
@@ -156,10 +161,10 @@ public sealed class CommandLine
                 Seconds = seconds;
                 return true;
             case CaptureFlag when !string.IsNullOrWhiteSpace(value):
-                CaptureFile = value;
+                CaptureFile = ExpandHome(value);
                 return true;
             case DataDirFlag when !string.IsNullOrWhiteSpace(value):
-                DataDir = value;
+                DataDir = ExpandHome(value);
                 return true;
             case SceneFlag when !string.IsNullOrWhiteSpace(value):
                 Scene = value;
@@ -167,6 +172,17 @@ public sealed class CommandLine
         }
         error = $"{name} needs {Expected(name)}, not '{value}'.";
         return false;
+    }
+
+    /// <summary>
+    /// A leading <c>~</c> (alone or before a slash) becomes the home folder, as a shell does: the shell
+    /// leaves it be after an equals sign, as in <c>--data-dir=~/x</c>. <c>~user</c> is left as it is.
+    /// </summary>
+    internal static string ExpandHome(string path, string? home = null)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal)) return path;
+        home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length == 0 ? path : Path.Join(home, path[1..].TrimStart('/'));
     }
 
     static string Expected(string name) => name switch

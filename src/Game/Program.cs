@@ -1,4 +1,4 @@
-using Tiltway.Platform.Desktop;
+using Tiltway.Desktop;
 using VelmoraGames;
 
 namespace Tiltway;
@@ -30,59 +30,77 @@ public static class Program
         return Play(line, errors);
     }
 
-    /// <summary>The game in its window (or headless).</summary>
+    /// <summary>
+    /// The game in its window (or headless). Opening the window is the slowest part of start-up, so the
+    /// rest runs beside it: the data folder, the settings store and the sign-in services on one thread,
+    /// the content (read, built and checked) on another. The window waits for the store only to place
+    /// itself, and the first scene loads once both are ready.
+    /// </summary>
     static int Play(CommandLine line, TextWriter errors)
     {
-        DeviceServices device;
-        try { device = DeviceServices.Start(line.DeviceArgs); }
+        try { DataFolder.Locate(line.DeviceArgs); }
         catch (ArgumentException e)
         {
             errors.WriteLine(e.Message);
             return 2;
         }
-        using (device)
+        if (line.Seed is int seed) GameRandom.InitState(seed);
+        var world = new World();
+        var deviceStart = Task.Run(() =>
         {
+            var device = DeviceServices.Start(line.DeviceArgs);
             IdentityServices.Start(device.DataFolder, device.Settings);
-            if (line.Seed is int seed) GameRandom.InitState(seed);
-            var desktop = new DesktopOptions
+            return device;
+        });
+        var contentLoad = Task.Run(() => SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]));
+        var desktop = new DesktopOptions
+        {
+            DefaultFontPath = GameFonts.RegularFace(ContentFolder),
+            IconPath = Path.Combine(ContentFolder, "textures", "app-icon.png"),
+            Headless = line.Headless,
+            Frames = line.Frames,
+            CaptureFile = line.CaptureFile,
+            Fullscreen = line.Fullscreen,
+            Mute = line.Mute,
+            SettingsOpening = deviceStart.ContinueWith(t => (ISettingsStore)t.GetAwaiter().GetResult().Settings, TaskScheduler.Default),
+        };
+        var host = new DesktopHost(desktop);
+        // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
+        WorkerThreadAdScheduler? adNetworks = null;
+        try
+        {
+            return host.Run(world, () =>
             {
-                DefaultFontPath = GameFonts.RegularFace(ContentFolder),
-                IconPath = Path.Combine(ContentFolder, "textures", "app-icon.png"),
-                Headless = line.Headless,
-                Frames = line.Frames,
-                CaptureFile = line.CaptureFile,
-                Fullscreen = line.Fullscreen,
-                Mute = line.Mute,
-                Settings = device.Settings,
-            };
-            var world = new World();
-            var host = new DesktopHost(desktop);
-            // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
-            WorkerThreadAdScheduler? adNetworks = null;
-            try
-            {
-                return host.Run(world, () =>
+                var library = contentLoad.GetAwaiter().GetResult();
+                deviceStart.GetAwaiter().GetResult();
+                world.MakeCurrent();
+                ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
+                adNetworks = AdNetworks.InstallSimulated(world);
+                foreach (var problem in library.Problems) errors.WriteLine(problem);
+                if (library.HasProblems) return false;
+                string scene = line.Scene ?? FirstScene;
+                if (!library.SceneNames.Contains(scene))
                 {
-                    ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
-                    adNetworks = AdNetworks.InstallSimulated(world);
-                    var library = SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]);
-                    foreach (var problem in library.Problems) errors.WriteLine(problem);
-                    if (library.HasProblems) return false;
-                    string scene = line.Scene ?? FirstScene;
-                    if (!library.SceneNames.Contains(scene))
-                    {
-                        errors.WriteLine($"There is no scene '{scene}' to start on: the scenes are {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))}.");
-                        return false;
-                    }
-                    world.LoadScene(scene);
-                    return true;
-                });
-            }
-            finally
-            {
-                adNetworks?.Dispose();
-                AdNetworks.Clear();
-            }
+                    errors.WriteLine($"There is no scene '{scene}' to start on: the scenes are {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))}.");
+                    return false;
+                }
+                world.LoadScene(scene);
+                return true;
+            });
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.FolderInUseExitCode;
+        }
+        finally
+        {
+            adNetworks?.Dispose();
+            AdNetworks.Clear();
+            // Nothing is left running on the way out, whatever stopped the host early.
+            try { Task.WaitAll(contentLoad, deviceStart); }
+            catch (AggregateException) { }
+            if (deviceStart.IsCompletedSuccessfully) deviceStart.Result.Dispose();
         }
     }
 

@@ -25,6 +25,7 @@ public static class AutoPlayRun
         try
         {
             using var device = DeviceServices.Start([DataFolder.Option, dataDir ?? tempFolder!]);
+            IdentityServices.Start(device.DataFolder, device.Settings);
             var summary = Play(seconds, seed, errors);
             if (summary == null) return 1;
             output.WriteLine(summary);
@@ -34,6 +35,11 @@ public static class AutoPlayRun
         {
             errors.WriteLine(e.Message);
             return 2;
+        }
+        catch (DataFolderInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return Tiltway.CommandLine.FolderInUseExitCode;
         }
         finally
         {

@@ -86,14 +86,8 @@ public sealed class AutoPlaySession
     public static int BurstsPooled() => GameManager.Instance?.listCoinExplode.Count ?? 0;
 
     /// <summary>
-    /// Destroys everything, the services too, so nothing of this world stays subscribed to the
-    /// game's events.
+    /// Destroys everything as quitting does, the scene first and then the services, so a run under way
+    /// is recorded and nothing of this world stays subscribed to the game's events.
     /// </summary>
-    public void Close()
-    {
-        World.MakeCurrent();
-        var roots = World.RootObjects;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count) Component.DestroyImmediate(roots[i]);
-    }
+    public void Close() => World.Quit();
 }

@@ -48,6 +48,7 @@ public partial class CoinController : MonoBehaviour, ISceneDataCheck
         var sound = SoundManager.Instance!;
         sound.PlaySound(sound.coin, true, 1f);
         CoinManager.Instance!.AddCoins(1);
+        RunRecorder.Instance?.CoinCollected();
         meshCollider!.enabled = false;
         meshRender!.enabled = false;
         GameManager.Instance!.CreateCoinExplode(transform.position);

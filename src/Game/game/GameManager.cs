@@ -2,21 +2,38 @@ using VelmoraGames;
 
 /// <summary>
 /// Owns one run: sets the game scene up, holds the run's state and announces its changes, counts
-/// the distance, moves the track on to the next environment, streams the track's segments from
-/// per-environment pools, pools the coin bursts, and starts and stops the music.
+/// the distance, moves the track on to the next environment, and starts and stops the music. The
+/// track's streaming is a <see cref="TrackStreamer"/>'s and the coin bursts a <see cref="CoinBurstPool"/>'s,
+/// both on this object.
 /// </summary>
 /// <remarks>
-/// Every run is a fresh load of the game scene and so a fresh manager; only the statics outlive
-/// it, above all <see cref="isRestart"/>, which makes every run after the first start at once.
-/// The newest manager wins: a new one destroys the scene object of any older live one.
+/// The run's state changes here only, each through the method named below; every change is announced
+/// with <see cref="GameStateChanged"/> (the overlay switches panels, the player lives or dies, the ad
+/// rules count, the controls hint shows or goes).
+/// <code>
+/// from → to          method            triggered by                                   starts
+/// (start) → Prepare  Start             the game scene loading                         the track laid ahead
+/// Prepare → Playing  PlayingGame       the title's play button; Start when isRestart  the distance count, the music
+///                                                                                     (after 0.5 s), the start segments'
+///                                                                                     removal (after 5 s)
+/// Playing → Revive   Revive            the player dying, with a revive left and a     the music stopping (after 0.5 s);
+///                                      rewarded video ready (PlayerController)        the revive offer
+/// Playing → GameOver GameOver          the player dying otherwise (PlayerController)  the music stopping (after 0.5 s),
+/// Revive → GameOver  GameOver          the offer skipped or timed out (UIManager),    isRestart; the game-over screen
+///                                      the video closed early (AdManager)
+/// Revive → Playing   SetContinueGame   the rewarded video watched (AdManager)         as Prepare → Playing, with
+///                                                                                     IsRevived set
+/// </code>
+/// The bot (<see cref="AutoPilot"/>) presses play and ends runs through the same methods.
+/// <para>Every run is a fresh load of the game scene (from the game-over screen or the pause panel) and so
+/// a fresh manager; only the statics outlive it, above all <see cref="isRestart"/>, which makes every run
+/// after the first start at once.
+/// The newest manager wins: a new one destroys the scene object of any older live one.</para>
 /// </remarks>
 public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
 {
-    const string SideWallRight = "RightWall";
-    const string SideWallLeft = "LeftWall";
     const float DistanceTickSeconds = 0.04f;
     const float MusicDelaySeconds = 0.5f;
-    const float FirstPathsLifetimeSeconds = 5f;
 
     /// <summary>Raised with the new state after every change of state.</summary>
     public static event Action<GameState> GameStateChanged = delegate { };
@@ -40,16 +57,24 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
     public bool IsRevived { get; private set; }
 
     GameState gameState = GameState.GameOver;
-    internal List<EnvironmentPath> listEnvironmentPath = new();
-    internal List<ParticleSystem> listCoinExplode = new();
-    internal GameObject? currentPath;
+    /// <summary>The environment the run is in, whose templates the track lays now.</summary>
     internal int environmentIndex;
-    internal int previousEnvironmentIndex;
-    internal int pathPrefabIndex = -1;
+    TrackStreamer? _track;
+    CoinBurstPool? _bursts;
 
     static readonly WaitForSeconds DistanceTick = new(DistanceTickSeconds);
-    static readonly WaitForSeconds FirstPathsLifetime = new(FirstPathsLifetimeSeconds);
-    readonly LastWait _coinExplodeWait = new();
+
+    TrackStreamer Track => _track ??= GetComponent<TrackStreamer>() ?? gameObject.AddComponent<TrackStreamer>();
+    CoinBurstPool Bursts => _bursts ??= GetComponent<CoinBurstPool>() ?? gameObject.AddComponent<CoinBurstPool>();
+
+    /// <summary>The track's pools, one per environment.</summary>
+    internal List<EnvironmentPath> listEnvironmentPath => Track.Pools;
+
+    /// <summary>The segment laid last.</summary>
+    internal GameObject? currentPath => Track.LastLaid;
+
+    /// <summary>Every coin burst made so far, playing or free.</summary>
+    internal List<ParticleSystem> listCoinExplode => Bursts.bursts;
 
     public GameState GameState
     {
@@ -66,48 +91,16 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
     {
         Time.targetFrameRate = 60;
         ScoreManager.Instance!.Reset();
-        PrepareTemplateRendering();
+        TrackStreamer.PrepareTemplateRendering(listEnvironmentPathPrefab);
         GameState = GameState.Prepare;
         CoinManager.Instance!.Reset();
 
         IsRevived = false;
-        previousEnvironmentIndex = environmentIndex;
-        currentPath = firstPaths[^1];
         groundMaterial!.color = listEnvironmentPathPrefab[environmentIndex].groundColor;
-        listEnvironmentPath = new List<EnvironmentPath>(listEnvironmentPathPrefab.Count);
-        for (int i = 0; i < listEnvironmentPathPrefab.Count; i++) listEnvironmentPath.Add(new EnvironmentPath());
-        for (int i = 0; i < firstPathNumer; i++) CreateNextEnvironmentPath();
+        Bursts.template = coinExplodePrefab;
+        Track.Begin(this);
 
         if (isRestart) PlayingGame();
-    }
-
-    // Templates are fixed once, so every copy made later carries the same settings: no probes
-    // anywhere, and only the inner pieces cast shadows (the side walls would darken the track).
-    void PrepareTemplateRendering()
-    {
-        foreach (var environment in listEnvironmentPathPrefab)
-        {
-            foreach (var template in environment.listPath)
-            {
-                var root = template.GetComponent<MeshRenderer>()!;
-                root.lightProbeUsage = LightProbeUsage.Off;
-                root.reflectionProbeUsage = ReflectionProbeUsage.Off;
-                root.shadowCastingMode = ShadowCastingMode.Off;
-                root.receiveShadows = true;
-
-                var t = template.transform;
-                for (int i = 0; i < t.childCount; i++)
-                {
-                    var child = t.GetChild(i);
-                    var renderer = child.GetComponent<MeshRenderer>()!;
-                    bool sideWall = child.name == SideWallRight || child.name == SideWallLeft;
-                    renderer.lightProbeUsage = LightProbeUsage.Off;
-                    renderer.reflectionProbeUsage = ReflectionProbeUsage.Off;
-                    renderer.shadowCastingMode = sideWall ? ShadowCastingMode.Off : ShadowCastingMode.On;
-                    renderer.receiveShadows = true;
-                }
-            }
-        }
     }
 
     /// <summary>What start-up and the track streaming read without looking: reported before the scene is used.</summary>
@@ -164,7 +157,7 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
     {
         GameState = GameState.Playing;
         StartCoroutine(PlayBackgroundMusic(MusicDelaySeconds));
-        StartCoroutine(WaitAndDestroyFirstPaths());
+        Track.RemoveStartSegmentsLater();
         StartCoroutine(CountScore());
     }
 
@@ -255,91 +248,14 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
         return texture;
     }
 
-    // ---- Track streaming ----
+    // ---- The track and the bursts, handed on ----
 
     /// <summary>Lays one more segment after the one laid last.</summary>
-    public void CreateNextEnvironmentPath()
-    {
-        var last = currentPath!;
-        var forward = Vector3.UnitZ;
-        var end = last.transform.position + forward * (LengthOf(last) / 2f);
+    public void CreateNextEnvironmentPath() => Track.LayNext();
 
-        var next = GetPath();
-        next.SetActive(true);
-        next.transform.position = end + forward * (LengthOf(next) * 0.5f);
-        currentPath = next;
-    }
-
-    static float LengthOf(GameObject segment) => segment.GetComponent<Renderer>()!.bounds.size.Z;
-
-    // Templates come in list order, cycling; a new environment starts with its first template.
-    // A free copy is looked for only at the places that belong to that template in the pool.
-    GameObject GetPath()
-    {
-        pathPrefabIndex++;
-        var templates = listEnvironmentPathPrefab[environmentIndex].listPath;
-        if (previousEnvironmentIndex == environmentIndex)
-        {
-            if (pathPrefabIndex >= templates.Count) pathPrefabIndex = 0;
-        }
-        else
-        {
-            previousEnvironmentIndex = environmentIndex;
-            pathPrefabIndex = 0;
-        }
-
-        var pool = listEnvironmentPath[environmentIndex].listPath;
-        int k = pathPrefabIndex;
-        int count = templates.Count;
-        if (pool.Count > k)
-        {
-            int rounds = pool.Count / count;
-            for (int i = 0; i < rounds; i++)
-            {
-                var copy = pool[k + i * count];
-                if (!copy.activeInHierarchy) return copy;
-            }
-        }
-
-        var made = Instantiate(templates[k], Vector3.Zero, Quaternion.Identity);
-        pool.Add(made);
-        made.SetActive(false);
-        return made;
-    }
-
-    // The start segments go a while into every life of the run, passed or not.
-    IEnumerator WaitAndDestroyFirstPaths()
-    {
-        yield return FirstPathsLifetime;
-        foreach (var path in firstPaths) Destroy(path);
-    }
+    /// <summary>Plays a coin burst at a world position, from the pool.</summary>
+    public void CreateCoinExplode(Vector3 pos) => Bursts.Play(pos);
 
     // A fade may outlast the next change of environment, so fades come from a pool.
     readonly RoutinePool<ChangeGroundColor> groundColorChanges = new(() => new ChangeGroundColor(), capacity: 2);
-
-    // ---- Coin bursts ----
-
-    /// <summary>Plays a coin burst at a world position, from the pool.</summary>
-    public void CreateCoinExplode(Vector3 pos)
-    {
-        var par = GetCoinExplode();
-        par.gameObject.SetActive(true);
-        par.transform.position = pos;
-        StartCoroutine(coinExplodes.Rent().Begin(this, par));
-    }
-
-    ParticleSystem GetCoinExplode()
-    {
-        foreach (var burst in listCoinExplode)
-            if (!burst.gameObject.activeInHierarchy) return burst;
-
-        var made = Instantiate(coinExplodePrefab!, Vector3.Zero, Quaternion.Identity);
-        var par = made.GetComponent<ParticleSystem>()!;
-        listCoinExplode.Add(par);
-        made.SetActive(false);
-        return par;
-    }
-
-    // Run here rather than on the coin, so the burst finishes even if the coin's segment goes.
-    readonly RoutinePool<PlayCoinExplode> coinExplodes = new(() => new PlayCoinExplode());
 }

@@ -8,7 +8,6 @@ public class ControlsHint : MonoBehaviour
 {
     public const string SHOWN_PREF_KEY = "CONTROLS_HINT_SHOWN";
     const int SHOWN = 1;
-    const float StickPushed = 0.5f;
 
     [Min(0)] public float showSeconds = 6f;
     /// <summary>The last part of the showing, in real seconds, over which the hint fades out.</summary>
@@ -64,7 +63,7 @@ public class ControlsHint : MonoBehaviour
         if (!_showing) return;
         // The press that started the run is not a skip.
         bool pressed = Time.frameCount > _shownFrame &&
-                       (Input.anyKeyDown || MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftStickX)) >= StickPushed);
+                       (Input.anyKeyDown || GameControls.StickPushedAside);
         float shown = Time.unscaledTime - _shownAt;
         if (pressed || shown >= showSeconds || PauseMenu.Instance is { IsPaused: true })
         {

@@ -1,7 +1,7 @@
 using VelmoraGames;
 
 /// <summary>
-/// Pausing a run: Escape, P or the gamepad's Start while playing, the pause button, or the window
+/// Pausing a run: <see cref="GameControls.Pause"/> (Escape, P or the gamepad's Start) while playing, the pause button, or the window
 /// losing the focus or being minimised. Game time stops (the time scale goes to 0), so the player, the
 /// distance tick and every wait in game time hold still while real-time waits go on; the music pauses
 /// too. The panel offers resume, restart, the title screen and the sound and music switches. Resuming
@@ -11,8 +11,7 @@ using VelmoraGames;
 /// <remarks>
 /// Only a run in the Playing state pauses. Restart and title load the scene after a short real-time
 /// delay with the time scale put back first; the manager being destroyed while paused puts it back too,
-/// so a stopped clock never outlives the pause. The switches are the sound service's own, shown in step
-/// with it every frame the panel is up.
+/// so a stopped clock never outlives the pause. The panel's sound and music switches are a <see cref="SoundSwitches"/>.
 /// </remarks>
 public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 {
@@ -27,10 +26,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
     public Button? resumeBtn;
     public GameObject? countdownPanel;
     public Text? countdownTxt;
-    public GameObject? soundOnBtn;
-    public GameObject? soundOffBtn;
-    public GameObject? musicOnBtn;
-    public GameObject? musicOffBtn;
 
     static readonly WaitForSecondsRealtime CountStep = new(1f);
 
@@ -51,8 +46,6 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (pausePanel == null) problems.Report(nameof(pausePanel), "needs the pause panel");
         if (resumeBtn == null) problems.Report(nameof(resumeBtn), "needs the resume button, which takes the focus when the panel opens");
         if (countdownPanel == null || countdownTxt == null) problems.Report(nameof(countdownTxt), "needs the countdown panel and its text");
-        if (soundOnBtn == null || soundOffBtn == null || musicOnBtn == null || musicOffBtn == null)
-            problems.Report(nameof(soundOnBtn), "needs the four switch buttons: sound on and off, music on and off");
     }
 
     protected override void Start()
@@ -80,17 +73,16 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
         // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
         if (pauseBtn != null && EventSystem.current.currentSelectedGameObject == pauseBtn) EventSystem.current.SetSelectedGameObject(null);
-        if (_phase == Phase.Paused) ShowSwitches();
         if (_leaving) return;
 
-        bool pauseKey = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.GamepadStart);
+        bool pauseKey = GameControls.Pause.WentDown;
         switch (_phase)
         {
             case Phase.Running when pauseKey && playing:
             case Phase.CountingDown when pauseKey:
                 Pause();
                 break;
-            case Phase.Paused when pauseKey || Input.GetKeyDown(KeyCode.GamepadB):
+            case Phase.Paused when pauseKey || GameControls.Back.WentDown:
                 ResumeBtn();
                 break;
         }
@@ -131,20 +123,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Paused;
         countdownPanel!.SetActive(false);
         pausePanel!.SetActive(true);
-        ShowSwitches();
         resumeBtn!.Select();
-    }
-
-    void ShowSwitches()
-    {
-        var sound = SoundManager.Instance;
-        if (sound == null) return;
-        bool muted = sound.IsMuted();
-        soundOnBtn!.SetActive(!muted);
-        soundOffBtn!.SetActive(muted);
-        bool musicOff = sound.IsMusicOff();
-        musicOnBtn!.SetActive(!musicOff);
-        musicOffBtn!.SetActive(musicOff);
     }
 
     IEnumerator CountingDown()
@@ -215,13 +194,5 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         SceneManager.LoadScene(scene);
     }
 
-    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
-
-    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
-
-    public void PlayButtonSound()
-    {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
-    }
+    public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }

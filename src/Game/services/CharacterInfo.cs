@@ -49,6 +49,7 @@ public sealed class CharacterInfo : MonoBehaviour, ISceneDataCheck
         PlayerPrefs.SetInt(characterName, Bought);
         PlayerPrefs.Save();
         wallet.RemoveCoins(characterPrice);
+        RecordsManager.Instance?.Recheck();
         return true;
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class SoundManager
             if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
                 volume = maxVolumeScale / sound.simultaneousPlayCount;
 
-            service.AudioOutput.PlayOneShot(clip, volume);
+            service.EffectsOutput.PlayOneShot(clip, volume);
             playing = true;
             return sound.CountedWait(clip);
         }

@@ -7,6 +7,13 @@ namespace VelmoraGames;
 /// A paused run holds the music (<see cref="HoldMusic"/>): the music switch turned on meanwhile stores
 /// the choice and leaves the music paused until the hold ends.
 /// </summary>
+/// <remarks>
+/// Volumes: the music plays on the scene's output and the effects on a second output the service adds
+/// beside it, so each has a volume of its own; the master volume is the listener's, over both. Each
+/// is a stored level 0 to 100 heard through <see cref="VolumeCurve"/>, applied at once when set. The
+/// mute switch silences both outputs whatever the volumes, and the share-out among overlapping plays
+/// of one sound scales each play under the effects volume.
+/// </remarks>
 public sealed partial class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
     /// <summary>One named sound and how many of its plays are counted as running.</summary>
@@ -54,6 +61,7 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
     public static event OnMusicStatusChanged? MusicStatusChanged;
 
     AudioSource? audioSource;
+    AudioSource? effectsSource;
     PlayingState musicState = PlayingState.Stopped;
     bool musicHeld;
 
@@ -64,8 +72,33 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
     const int MUSIC_OFF = 0;
     const int MUSIC_ON = 1;
 
+    // Indexed by VolumeChannel.
+    static readonly StoredOption[] volumeOptions =
+    [
+        StoredOption.Level("MASTER_VOLUME", VolumeCurve.Full),
+        StoredOption.Level("MUSIC_VOLUME", VolumeCurve.Full),
+        StoredOption.Level("EFFECTS_VOLUME", VolumeCurve.Full),
+    ];
+    readonly int[] volumeLevels = [VolumeCurve.Full, VolumeCurve.Full, VolumeCurve.Full];
+
+    /// <summary>The stored option behind a volume (its key and default), for the options screen and tests.</summary>
+    public static StoredOption VolumeOption(VolumeChannel channel) => volumeOptions[(int)channel];
+
     /// <summary>The audio output on the service's own object, looked up on first use.</summary>
     public AudioSource AudioOutput => audioSource ??= GetComponent<AudioSource>() ?? AddMissingOutput();
+
+    /// <summary>The output the effects play on, added beside <see cref="AudioOutput"/> on first use with its mute and volume.</summary>
+    public AudioSource EffectsOutput => effectsSource ??= AddEffectsOutput();
+
+    AudioSource AddEffectsOutput()
+    {
+        var music = AudioOutput;
+        var effects = gameObject.AddComponent<AudioSource>();
+        effects.playOnAwake = false;
+        effects.mute = music.mute;
+        effects.volume = VolumeCurve.Gain(volumeLevels[(int)VolumeChannel.Effects]);
+        return effects;
+    }
 
     // The scene should give the service its output; without one the game still has sound.
     AudioSource AddMissingOutput()
@@ -82,7 +115,31 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
     /// <summary>A pause holds the music: see <see cref="HoldMusic"/>.</summary>
     public bool IsMusicHeld => musicHeld;
 
-    protected override void Start() => SetMute(IsMuted());
+    protected override void Start()
+    {
+        for (int i = 0; i < volumeOptions.Length; i++) volumeLevels[i] = volumeOptions[i].Read();
+        ApplyVolumes();
+        SetMute(IsMuted());
+    }
+
+    /// <summary>A volume level, 0 to 100.</summary>
+    public int GetVolume(VolumeChannel channel) => volumeLevels[(int)channel];
+
+    /// <summary>Sets, stores and applies a volume; the level is brought into 0 to 100 and to the nearest step of ten.</summary>
+    public void SetVolume(VolumeChannel channel, int level)
+    {
+        level = Math.Clamp((int)MathF.Round(level / (float)StoredOption.LevelStep) * StoredOption.LevelStep, 0, VolumeCurve.Full);
+        volumeLevels[(int)channel] = level;
+        volumeOptions[(int)channel].Write(level);
+        ApplyVolumes();
+    }
+
+    void ApplyVolumes()
+    {
+        AudioListener.volume = VolumeCurve.Gain(volumeLevels[(int)VolumeChannel.Master]);
+        AudioOutput.volume = VolumeCurve.Gain(volumeLevels[(int)VolumeChannel.Music]);
+        EffectsOutput.volume = VolumeCurve.Gain(volumeLevels[(int)VolumeChannel.Effects]);
+    }
 
     public void Check(SceneDataProblems problems)
     {
@@ -104,6 +161,9 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
 
     // One-shots overlap, so each play takes a routine of its own from here.
     readonly RoutinePool<CRPlaySound> playSounds = new(() => new CRPlaySound());
+
+    /// <summary>The click of a pressed button.</summary>
+    public void PlayButtonSound() => PlaySound(button, true, 1f);
 
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
         StartCoroutine(playSounds.Rent().Begin(this, sound, autoScaleVolume, maxVolumeScale));
@@ -185,5 +245,9 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
         }
     }
 
-    void SetMute(bool isMuted) => AudioOutput.mute = isMuted;
+    void SetMute(bool isMuted)
+    {
+        AudioOutput.mute = isMuted;
+        EffectsOutput.mute = isMuted;
+    }
 }

@@ -12,7 +12,8 @@ using VelmoraGames;
 /// Nothing here is stored except through <see cref="CharacterInfo.Unlock"/> (the purchase and the
 /// coins) and <see cref="SelectBtn"/> (the selection). Moves are frame-driven and not serialised: a
 /// drag during a snap moves the row along with it.
-/// <para>Left and Right (or A and D), the d-pad and the left stick step to the neighbour with the snap a
+/// <para>The browse controls (<see cref="GameControls.BrowseLeft"/>, <see cref="GameControls.BrowseRight"/>:
+/// Left and Right or A and D, the d-pad and the left stick) step to the neighbour with the snap a
 /// drag ends with; a step while a snap runs takes it over, so the row lands on the character stepped
 /// to. The d-pad's left and right browse here and do not move the focus; a focus on select or unlock
 /// goes to whichever of the two the centred character shows.</para>
@@ -24,9 +25,6 @@ public class CharacterScroller : MonoBehaviour
     const float PixelsPerRowUnit = 10f;
     // The turn back to the base orientation runs at this many degrees per second.
     const float ResetDegreesPerSecond = 180f;
-    // The left stick steps once when it leans this far, and again only after coming back inside StickAtRest.
-    const float StickPushed = 0.5f;
-    const float StickAtRest = 0.35f;
 
     public float minCharacterScale = 1f;
     public float maxCharacterScale = 1.5f;
@@ -61,8 +59,6 @@ public class CharacterScroller : MonoBehaviour
     internal bool isMoving;
     // The latest snap, which a step by key takes over.
     Coroutine? snapCR;
-    // The side the stick leant to when last read: -1, 0 or 1.
-    int stickSide;
     // The focus as this screen left it last frame, and whether it was on select or unlock.
     GameObject? focusBefore;
     bool actionFocused;
@@ -149,21 +145,13 @@ public class CharacterScroller : MonoBehaviour
         }
     }
 
+    // The stick steps once as it leans past the push, and again only after coming back to rest.
     void ReadBrowseKeys()
     {
-        int step = StickStep();
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.GamepadDPadLeft)) step = -1;
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.GamepadDPadRight)) step = 1;
+        int step = 0;
+        if (GameControls.BrowseLeft.WentDown) step = -1;
+        if (GameControls.BrowseRight.WentDown) step = 1;
         if (step != 0) StepTo(currentCharacter!.characterSequenceNumber + step);
-    }
-
-    int StickStep()
-    {
-        float x = Input.GetGamepadAxis(GamepadAxis.LeftStickX);
-        int side = x <= -StickPushed ? -1 : x >= StickPushed ? 1 : MathF.Abs(x) < StickAtRest ? 0 : stickSide;
-        int step = side != stickSide ? side : 0;
-        stickSide = side;
-        return step;
     }
 
     // As a drag let go on the neighbour: the centred copy turns back, the row snaps, the new centre spins.
@@ -179,12 +167,12 @@ public class CharacterScroller : MonoBehaviour
     }
 
     // The EventSystem moves the focus with the d-pad's left and right as well; here they browse, so the
-    // focus they moved goes back. A focus on select or unlock stays with that place under the row: it goes
+    // focus a browse by gamepad button moved goes back. A focus on select or unlock stays with that place under the row: it goes
     // to the one shown, and waits while the centred character shows neither.
     void KeepFocus()
     {
         var events = EventSystem.current;
-        if (Input.GetKeyDown(KeyCode.GamepadDPadLeft) || Input.GetKeyDown(KeyCode.GamepadDPadRight))
+        if (ButtonWentDown(GameControls.BrowseLeft) || ButtonWentDown(GameControls.BrowseRight))
             events.SetSelectedGameObject(focusBefore);
         var focus = events.currentSelectedGameObject;
         var select = selectButon!.gameObject;
@@ -196,6 +184,14 @@ public class CharacterScroller : MonoBehaviour
             if (shown != null && shown != focus) events.SetSelectedGameObject(shown);
         }
         focusBefore = events.currentSelectedGameObject;
+    }
+
+    static bool ButtonWentDown(InputAction action)
+    {
+        var buttons = action.GamepadButtons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (Input.GetKeyDown(buttons[i])) return true;
+        return false;
     }
 
     void ShowCoinsAndPrice()
@@ -348,16 +344,14 @@ public class CharacterScroller : MonoBehaviour
 
     public void SelectBtn()
     {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
+        SoundManager.Instance!.PlayButtonSound();
         CharacterManager.Instance!.SelectedIndex = currentCharacter!.characterSequenceNumber;
         BackBtn();
     }
 
     public void BackBtn()
     {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
+        SoundManager.Instance!.PlayButtonSound();
         SceneManager.LoadScene(GameplayScene);
     }
 }

@@ -4,8 +4,8 @@ using VelmoraGames;
 /// <summary>
 /// The game scene's overlay: one screen that is the title screen and the game-over screen, the
 /// running HUD, the revive offer and the coin-reward overlay. Switches the panels as the run's
-/// state changes, rewrites the HUD every frame, keeps the sound and music buttons in step with the
-/// sound service, shows the daily-reward countdown, and carries the handlers the buttons call.
+/// state changes, rewrites the HUD every frame, shows the daily-reward countdown, and carries the
+/// handlers the buttons call. The settings row's sound and music switches are a <see cref="SoundSwitches"/>.
 /// </summary>
 /// <remarks>
 /// Every widget field is set by the scene. The newest overlay wins (a new one destroys the scene
@@ -38,11 +38,15 @@ public class UIManager : SceneController<UIManager>
     public Button? dailyRewardBtn;
     public Text? dailyRewardText;
     public GameObject? shareBtn;
-    public GameObject? soundOnBtn;
-    public GameObject? soundOffBtn;
-    public GameObject? musicOnBtn;
-    public GameObject? musicOffBtn;
     public RewardedCoinsController? rewardedCoinsControl;
+
+    // Beside the screen's own widgets, each optional: this run's distance and the word that it beat the
+    // best (game over); the best distance (title); the coins and the quit button (both).
+    public Text? runScoreTxt;
+    public GameObject? newBestBadge;
+    public Text? titleBestTxt;
+    public Text? screenCoinsTxt;
+    public GameObject? quitBtn;
 
     // Names of the animator states that show and hide the two button groups.
     public string servicesBtns_Show = "";
@@ -56,6 +60,9 @@ public class UIManager : SceneController<UIManager>
     readonly NumberCaption _distance = new("DISTANCE: ", " M");
     readonly NumberCaption _bestScore = new("BEST DISTANCE: ", " M");
     readonly NumberCaption _coins = new("", "");
+    readonly NumberCaption _runScore = new("DISTANCE: ", " M");
+    readonly NumberCaption _titleBest = new("BEST: ", " M");
+    readonly NumberCaption _screenCoins = new("", "");
     // Captions that change with the play are formatted on the stack and copied into their label;
     // this holds the longest of them (a speed of any float in any culture, a countdown) with room to spare.
     const int CaptionRoom = 64;
@@ -63,6 +70,7 @@ public class UIManager : SceneController<UIManager>
     int _shownCountdown = -1;
     // The window is in the background (it lost the focus, or is minimised): the revive offer waits for the player.
     bool _windowUnfocused;
+    bool _onTitle;
     bool _windowMinimised;
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
@@ -91,6 +99,29 @@ public class UIManager : SceneController<UIManager>
         shareBtn!.SetActive(false);
         playBtn!.SetActive(true);
         gameNameTxt!.gameObject.SetActive(true);
+        ShowTitleExtras();
+    }
+
+    // The title also shows the best so far (once there is one), the coins and the way out; this run's
+    // distance belongs to the game-over screen.
+    void ShowTitleExtras()
+    {
+        runScoreTxt?.gameObject.SetActive(false);
+        newBestBadge?.SetActive(false);
+        _onTitle = true;
+        screenCoinsTxt?.gameObject.SetActive(true);
+        quitBtn?.SetActive(true);
+    }
+
+    // Game over: this run's distance beside the best, and a word when the run has just beaten it.
+    void ShowGameOverExtras()
+    {
+        _onTitle = false;
+        titleBestTxt?.gameObject.SetActive(false);
+        runScoreTxt?.gameObject.SetActive(true);
+        newBestBadge?.SetActive(ScoreManager.Instance!.HasNewBestScore);
+        screenCoinsTxt?.gameObject.SetActive(true);
+        quitBtn?.SetActive(true);
     }
 
     void GameManager_GameStateChanged(GameState state)
@@ -98,6 +129,7 @@ public class UIManager : SceneController<UIManager>
         switch (state)
         {
             case GameState.Playing:
+                _onTitle = false;
                 gameplayUI!.SetActive(true);
                 gameOverUI!.SetActive(false);
                 reviveUI!.SetActive(false);
@@ -120,14 +152,19 @@ public class UIManager : SceneController<UIManager>
 
     protected override void Update()
     {
-        UpdateMusicButtons();
-        UpdateMuteButtons();
-
         var score = ScoreManager.Instance!;
         _distance.Show(distanceTxt!, score.Score);
         ShowSpeed(PlayerController.Instance!.MovingSpeed);
         _bestScore.Show(bestScoreTxt!, score.BestScore);
         _coins.Show(coinsTxt!, CoinManager.Instance!.Coins);
+        if (runScoreTxt != null) _runScore.Show(runScoreTxt, score.Score);
+        if (titleBestTxt != null)
+        {
+            // A first player has no best yet: the line waits for one.
+            titleBestTxt.gameObject.SetActive(_onTitle && score.BestScore > 0);
+            _titleBest.Show(titleBestTxt, score.BestScore);
+        }
+        if (screenCoinsTxt != null) _screenCoins.Show(screenCoinsTxt, CoinManager.Instance.Coins);
         ShowDailyReward();
         CloseSettingsOnBackKey();
     }
@@ -142,20 +179,6 @@ public class UIManager : SceneController<UIManager>
         if (!BackKey.PressedThisFrame || !SettingsRowOpen) return;
         PlayButtonSound();
         BackBtn();
-    }
-
-    void UpdateMusicButtons()
-    {
-        bool off = SoundManager.Instance!.IsMusicOff();
-        musicOffBtn!.SetActive(off);
-        musicOnBtn!.SetActive(!off);
-    }
-
-    void UpdateMuteButtons()
-    {
-        bool muted = SoundManager.Instance!.IsMuted();
-        soundOnBtn!.SetActive(!muted);
-        soundOffBtn!.SetActive(muted);
     }
 
     void ShowSpeed(float speed)
@@ -215,6 +238,7 @@ public class UIManager : SceneController<UIManager>
         shareBtn!.SetActive(true);
         shareImage!.gameObject.SetActive(true);
         shareImage.texture = GameManager.Instance!.LoadedScrenshot();
+        ShowGameOverExtras();
     }
 
     // The cover empties over the revive wait time; when it is empty the game is over. A button that
@@ -280,9 +304,8 @@ public class UIManager : SceneController<UIManager>
         servicesAnim!.Play(servicesBtns_Show);
     }
 
-    public void ToggleSound() => SoundManager.Instance!.ToggleMute();
-
-    public void ToggleMusic() => SoundManager.Instance!.ToggleMusic();
+    /// <summary>Closes the game as the window's close button does.</summary>
+    public void QuitBtn() => Application.Quit();
 
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);
 
@@ -294,6 +317,7 @@ public class UIManager : SceneController<UIManager>
     {
         var rewards = DailyRewardManager.Instance!;
         rewards.ResetNextRewardTime();
+        RecordsManager.Instance?.DailyRewardTaken();
         StartCoroutine(RewardingCoins(DailyRewardDelaySeconds, rewards.GetRandomReward()));
     }
 
@@ -315,9 +339,5 @@ public class UIManager : SceneController<UIManager>
         GameManager.Instance!.GameOver();
     }
 
-    public void PlayButtonSound()
-    {
-        var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.button, true, 1f);
-    }
+    public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }

@@ -26,6 +26,8 @@ public class CommandLineTests
         { "", "" },
         { "--help --bogus", "error: Unknown option '--bogus'" },
         { "--help", "help" },
+        { "-h", "help" },
+        { "--seed 3 -h", "help seed=3" },
         { "--headless", "headless" },
         { "--frames 120", "frames=120" },
         { "--capture out/last.png --frames 3 --headless", "headless frames=3 capture=out/last.png" },
@@ -60,6 +62,23 @@ public class CommandLineTests
         { "--headless --autoplay --scene Character", "error: --autoplay plays the game's own run: give no --scene" },
     };
 
+    [Theory]
+    [InlineData("~", "/home/ana")]
+    [InlineData("~/", "/home/ana")]
+    [InlineData("~/tiltway-data", "/home/ana/tiltway-data")]
+    [InlineData("~bob/data", "~bob/data")]
+    [InlineData("data/~", "data/~")]
+    [InlineData("/srv/~/x", "/srv/~/x")]
+    public void A_leading_tilde_in_a_path_is_the_home_folder_as_a_shell_reads_it(string value, string expected) =>
+        Assert.Equal(expected, CommandLine.ExpandHome(value, "/home/ana"));
+
+    [Fact]
+    public void A_path_after_an_equals_sign_has_its_tilde_expanded_too()
+    {
+        string home = Environment.GetEnvironmentVariable("HOME")!;
+        Assert.Equal($"headless frames=1 capture={home}/last.png data={home}/x", Read("--headless --frames 1 --capture=~/last.png --data-dir=~/x"));
+    }
+
     [Theory, MemberData(nameof(Lines))]
     public void A_command_line_is_read_or_refused_with_a_message_naming_what_is_wrong(string args, string expected)
     {
@@ -83,8 +102,25 @@ public class CommandLineTests
         Assert.Equal(CommandLine.Usage, output.ToString());
         Assert.Empty(errors.ToString());
         // The usage names every option the reader takes.
-        foreach (var flag in new[] { "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
+        foreach (var flag in new[] { "-h,", "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
                                      "--frames", "--capture", "--scene", "--autoplay", "--seconds" })
             Assert.Contains(flag + " ", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    // Every option's description, and a description's second line, begin in one column.
+    [Fact]
+    public void The_usage_lines_up_its_descriptions_in_one_column()
+    {
+        var columns = new SortedSet<int>();
+        foreach (var line in CommandLine.Usage.Split('\n'))
+        {
+            if (line.StartsWith("  -", StringComparison.Ordinal))
+            {
+                int gap = line.IndexOf("  ", 2, StringComparison.Ordinal);
+                columns.Add(line.Length - line[gap..].TrimStart().Length);
+            }
+            else if (line.StartsWith("    ", StringComparison.Ordinal)) columns.Add(line.Length - line.TrimStart().Length);
+        }
+        Assert.Single(columns);
     }
 }

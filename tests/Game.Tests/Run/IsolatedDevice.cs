@@ -1,20 +1,26 @@
 namespace Tiltway.Game.Tests.Run;
 
 /// <summary>
-/// A test's own device: an in-memory settings store and a data folder of its own, so screenshots
-/// and stored progress never reach the developer's real folder. Disposing puts back what was there.
+/// A test's own device: an in-memory settings store, a games service keeping its records in memory,
+/// and a data folder of its own, so screenshots and stored progress never reach the developer's real
+/// folder. Disposing puts back what was there.
 /// </summary>
 sealed class IsolatedDevice : IDisposable
 {
     readonly ISettingsStore _previousStore = PlayerPrefs.Store;
     readonly DataFolder _previousFolder = Application.DataFolder;
+    readonly GamesService? _previousGames = GamesService.Current;
 
     public IsolatedDevice()
     {
         Folder = Directory.CreateTempSubdirectory("tiltway-run-").FullName;
         Application.DataFolder = new DataFolder(Folder);
         PlayerPrefs.Install(new MemorySettingsStore());
+        Games = new GamesService(Folder, "player");
+        GamesService.Instance = Games;
     }
+
+    public GamesService Games { get; }
 
     public string Folder { get; }
 
@@ -22,6 +28,7 @@ sealed class IsolatedDevice : IDisposable
     {
         PlayerPrefs.Install(_previousStore);
         Application.DataFolder = _previousFolder;
+        if (_previousGames != null) GamesService.Instance = _previousGames;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -30,9 +30,14 @@ sealed class GameWindow : IDisposable
     public static List<string> MissingTools() =>
         [.. Tools.Where(t => FindOnPath(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
 
-    public GameWindow()
+    /// <param name="environment">Added to the game's environment (a sound server to play on).</param>
+    /// <param name="prepareData">Fills the game's data folder before it starts (stored settings).</param>
+    /// <param name="arguments">Added to the game's command line.</param>
+    public GameWindow(IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareData = null, params string[] arguments)
     {
         _display = StartDisplay();
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        prepareData?.Invoke(data);
 
         var game = new ProcessStartInfo("dotnet")
         {
@@ -43,8 +48,10 @@ sealed class GameWindow : IDisposable
         };
         game.ArgumentList.Add(typeof(UIManager).Assembly.Location);
         game.ArgumentList.Add(DataFolder.Option);
-        game.ArgumentList.Add(Path.Combine(_folder, "data"));
+        game.ArgumentList.Add(data);
+        foreach (var a in arguments) game.ArgumentList.Add(a);
         foreach (var (k, v) in _environment) game.Environment[k] = v;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) game.Environment[k] = v;
         _game = Process.Start(game)!;
         _game.OutputDataReceived += (_, e) => Record(e.Data);
         _game.ErrorDataReceived += (_, e) => Record(e.Data);

@@ -46,6 +46,8 @@ sealed class OverlayRun : IDisposable
     public TestHost Host => Run.Host;
     public UIManager Ui => UIManager.Instance!;
     public RewardedCoinsController Reward => Ui.rewardedCoinsControl!;
+    /// <summary>The settings row's sound and music switches.</summary>
+    public SoundSwitches Switches => Ui.settingAnim!.GetComponent<SoundSwitches>()!;
     public ManualClock Clock { get; } = new();
     public AudioClip ButtonClip { get; } = new("button", 0.1f);
     public AudioClip RewardedClip { get; } = new("rewarded", 1f);
@@ -107,12 +109,18 @@ sealed class OverlayRun : IDisposable
         ui.shareBtn = Button("Share", screen).gameObject;
         ui.dailyRewardBtn = Button("DailyReward", screen);
         ui.dailyRewardText = Label("Caption", ui.dailyRewardBtn.GetComponent<RectTransform>()!);
+        ui.runScoreTxt = Label("RunScore", screen);
+        ui.newBestBadge = Label("NewBest", screen).gameObject;
+        ui.titleBestTxt = Label("TitleBest", screen);
+        ui.screenCoinsTxt = Label("ScreenCoins", screen);
+        ui.quitBtn = Button("Quit", screen).gameObject;
 
         var settings = UiBuilder.Stretched("Settings", screen);
-        ui.soundOnBtn = Button("SoundOn", settings).gameObject;
-        ui.soundOffBtn = Button("SoundOff", settings).gameObject;
-        ui.musicOnBtn = Button("MusicOn", settings).gameObject;
-        ui.musicOffBtn = Button("MusicOff", settings).gameObject;
+        var switches = settings.gameObject.AddComponent<SoundSwitches>();
+        switches.soundOnBtn = Button("SoundOn", settings).gameObject;
+        switches.soundOffBtn = Button("SoundOff", settings).gameObject;
+        switches.musicOnBtn = Button("MusicOn", settings).gameObject;
+        switches.musicOffBtn = Button("MusicOff", settings).gameObject;
         ui.settingAnim = Slider(settings, SettingsShow, SettingsHide);
         ui.servicesAnim = Slider(UiBuilder.Stretched("Services", screen), ServicesShow, ServicesHide);
         (ui.settingBtns_Show, ui.settingBtns_Hide) = (SettingsShow, SettingsHide);

@@ -53,6 +53,37 @@ public class OverlayTests
         Assert.False(On(next.gameOverUI) || On(next.reviveUI));
     }
 
+    // A stored best of 0 is a first player's; 1,000,000 is out of the test run's reach.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1_000_000, false)]
+    public void The_title_shows_the_best_and_the_coins_and_game_over_shows_this_runs_distance_and_a_best_just_beaten(
+        int storedBest, bool beaten)
+    {
+        using var o = new OverlayRun(new() { Configure = _ => PlayerPrefs.SetInt("BESTSCORE", storedBest) });
+        var ui = o.Ui;
+        CoinManager.Instance!.AddCoins(7);
+        o.Step();
+        Assert.Equal(storedBest > 0, On(ui.titleBestTxt));
+        if (storedBest > 0) Assert.Equal("BEST: 1000000 M", ui.titleBestTxt!.text);
+        Assert.True(On(ui.screenCoinsTxt) && On(ui.quitBtn));
+        Assert.Equal("7", ui.screenCoinsTxt!.text);
+        Assert.False(On(ui.runScoreTxt) || On(ui.newBestBadge));
+
+        ui.PlayBtn();
+        o.Run.StepPastBlinking();
+        o.Run.DropObstacleOnPlayer();
+        o.Step(3);
+        o.StepSeconds(0.5f);
+        var score = ScoreManager.Instance!;
+        Assert.True(score.Score > 0);
+        Assert.True(On(ui.runScoreTxt) && On(ui.bestScoreTxt));
+        Assert.False(On(ui.titleBestTxt));
+        Assert.Equal($"DISTANCE: {score.Score} M", ui.runScoreTxt!.text);
+        Assert.Equal($"BEST DISTANCE: {(beaten ? score.Score : storedBest)} M", ui.bestScoreTxt!.text);
+        Assert.Equal(beaten, On(ui.newBestBadge));
+    }
+
     public static TheoryData<float, string> Speeds => new()
     {
         { 85f, "SPEED: 85 Km/h" },
@@ -74,7 +105,7 @@ public class OverlayTests
     public void Sound_and_music_buttons_follow_their_switches_on_the_next_frame_wherever_they_are_flipped()
     {
         using var o = new OverlayRun();
-        var ui = o.Ui;
+        var ui = o.Switches;
         Assert.True(On(ui.soundOnBtn) && On(ui.musicOnBtn));
         Assert.False(On(ui.soundOffBtn) || On(ui.musicOffBtn));
 
@@ -193,6 +224,35 @@ public class OverlayTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         o.Host.Step(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A switch flips first and clicks after: the click that switches the sound off is made muted, the
+    // one that switches it back on is heard; the music switches click too.
+    [Fact]
+    public void A_sound_switch_flips_the_service_then_clicks()
+    {
+        using var o = new OverlayRun();
+        var audio = o.Run.Audio;
+        audio.ClearCalls();
+        o.Switches.ToggleSound();
+        Assert.True(SoundManager.Instance!.IsMuted());
+        int mute = LastIndex(audio, AudioCallKind.SetMute);
+        int click = LastIndex(audio, AudioCallKind.PlayOneShot);
+        Assert.True(mute >= 0 && mute < click);
+        Assert.Same(o.ButtonClip, audio.Calls[click].Clip);
+
+        o.Switches.ToggleSound();
+        o.Switches.ToggleMusic();
+        Assert.False(SoundManager.Instance.IsMuted());
+        Assert.True(SoundManager.Instance.IsMusicOff());
+        Assert.Equal(3, audio.OneShotCount(o.ButtonClip));
+    }
+
+    static int LastIndex(HeadlessAudio audio, AudioCallKind kind)
+    {
+        for (int i = audio.Calls.Count - 1; i >= 0; i--)
+            if (audio.Calls[i].Kind == kind) return i;
+        return -1;
     }
 
     [Fact]

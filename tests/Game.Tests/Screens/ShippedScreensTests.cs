@@ -53,6 +53,14 @@ public sealed class ShippedScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_quit_button_of_the_title_asks_the_host_to_close_the_game()
+    {
+        Assert.False(_host.World.QuitRequested);
+        Click("Screen/Top/Quit");
+        Assert.True(_host.World.QuitRequested);
+    }
+
+    [Fact]
     public void The_settings_row_slides_in_over_the_services_row_its_sound_button_mutes_the_game_and_sign_in_opens_its_screen()
     {
         Click("Screen/Services/Settings");

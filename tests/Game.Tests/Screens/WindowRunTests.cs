@@ -14,9 +14,10 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly string Captures = Path.Combine(AppContext.BaseDirectory, "window-captures");
 
     // The overlay's places (reference units, origin bottom-left), from its scene data.
-    static readonly RefRect PlayButton = new(540, 880, 200, 200);
+    internal static readonly RefRect PlayButton = new(540, 880, 200, 200);
     static readonly RefRect RestartButton = new(540, 550, 560, 140);
-    static readonly RefRect BestDistance = new(540, 1770, 1000, 110);
+    static readonly RefRect BestDistance = new(540, 1590, 1000, 80);
+    static readonly RefRect RunDistance = new(540, 1685, 1000, 110);
     static readonly RefRect ScreenshotInside = new(540, 1110, 300, 600);
     static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
     static readonly RefRect HudCoin = new(790, 1790, 60, 60);
@@ -73,6 +74,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
         Assert.True(Share(seen, over, RestartButton, Near(Coral)) > 0.45, "the restart button");
         Assert.True(Share(seen, over, BestDistance, Near(Gold)) > 0.03, "the best-distance text");
+        Assert.True(Share(seen, over, RunDistance, White) > 0.03, "this run's distance");
         Assert.True(Share(seen, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
         Assert.True(Spread(seen, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
 
@@ -85,7 +87,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 
-    static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
+    internal static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
 
     static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 
@@ -94,7 +96,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static bool ShowsCharacterScreen(CanvasLayout layout, Texture2D picture) => Share(layout, picture, SelectButton, Near(Green)) > 0.5;
 
-    readonly record struct RefRect(float X, float Y, float Width, float Height);
+    internal readonly record struct RefRect(float X, float Y, float Width, float Height);
 
     static Func<Color32, bool> Near((byte R, byte G, byte B) c) =>
         p => Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30;

@@ -195,4 +195,61 @@ public class SoundManagerTests
         Assert.InRange(sound.AudioOutput.time, 1.9f, 2.1f);
         Assert.True(sound.AudioOutput.isPlaying);
     }
+
+    [Fact]
+    public void The_volume_curve_cuts_three_decibels_a_step_and_is_silent_at_zero()
+    {
+        int[] levels = [0, 10, 20, 30, 40, 50, 60, 70, 80, 90, 100];
+        float[] gains = [.. levels.Select(VolumeCurve.Gain)];
+
+        Assert.Equal(0f, gains[0]);
+        Assert.Equal(1f, gains[^1]);
+        for (int i = 2; i < levels.Length; i++)
+            Assert.Equal(-3f, 20f * MathF.Log10(gains[i - 1] / gains[i]), 3);
+        Assert.Equal(-15f, VolumeCurve.Decibels(50), 3);
+    }
+
+    [Fact]
+    public void Volumes_scale_the_music_and_the_effects_under_the_master_and_the_share_out()
+    {
+        var rig = new Rig(new RecordingSettingsStore().With("MASTER_VOLUME", 50).With("MUSIC_VOLUME", 30));
+        var sound = rig.Sound;
+        sound.SetVolume(VolumeChannel.Effects, 70);
+        sound.PlayMusic(sound.background, true);
+        sound.PlaySound(sound.coin);
+        sound.PlaySound(sound.coin);
+        sound.ToggleMute();
+        sound.PlaySound(sound.button);
+
+        float master = VolumeCurve.Gain(50), music = VolumeCurve.Gain(30), effects = VolumeCurve.Gain(70);
+        var calls = rig.Audio.Calls;
+        Assert.Equal(master, AudioListener.volume);
+        Assert.Equal(master * music, Assert.Single(calls, c => c.Kind == AudioCallKind.Play).Heard, 5);
+        Assert.Equal([master * effects, master * effects / 2f, 0f],
+            calls.Where(c => c.Kind == AudioCallKind.PlayOneShot).Select(c => c.Heard), FloatTolerance);
+        Assert.Equal(["EFFECTS_VOLUME=70", "MutePreference=1"], rig.Services.Settings.Writes);
+    }
+
+    static readonly IEqualityComparer<float> FloatTolerance =
+        EqualityComparer<float>.Create((a, b) => MathF.Abs(a - b) < 1e-5f, _ => 0);
+
+    public static TheoryData<int, int> LevelsSet => new()
+    {
+        // asked, kept
+        { 40, 40 }, { 0, 0 }, { 44, 40 }, { 46, 50 }, { -20, 0 }, { 130, 100 },
+    };
+
+    [Theory, MemberData(nameof(LevelsSet))]
+    public void A_volume_set_is_kept_on_the_steps_and_read_back_at_the_next_launch(int asked, int kept)
+    {
+        var first = new Rig();
+        first.Sound.SetVolume(VolumeChannel.Music, asked);
+        var settings = first.Services.Settings;
+        Assert.Equal([$"MUSIC_VOLUME={kept}"], settings.Writes);
+
+        var next = new Rig(settings);
+        Assert.Equal(kept, next.Sound.GetVolume(VolumeChannel.Music));
+        Assert.Equal(VolumeCurve.Gain(kept), next.Sound.AudioOutput.volume);
+        Assert.Equal(VolumeCurve.Full, next.Sound.GetVolume(VolumeChannel.Effects));
+    }
 }

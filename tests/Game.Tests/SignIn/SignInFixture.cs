@@ -23,7 +23,7 @@ public sealed class SignInFixture : IDisposable
     /// <param name="shippedScene">Load the "SignIn" scene from the content folder instead of a bare screen.</param>
     public SignInFixture(TimeProvider? verifierClock = null, ReadOnlyMemory<byte>? verifierKey = null, bool shippedScene = false)
     {
-        Platform.Log.SetSinks(Log);
+        Engine.Log.SetSinks(Log);
         Games = new GamesService(DataFolder, "ada", Clock) { IdTokenDelay = TokenDelay };
         GamesService.Instance = Games;
         var store = new SqliteAccountStore(new SettingsDatabase(Path.Combine(DataFolder, SqliteSettingsStore.FileName)));

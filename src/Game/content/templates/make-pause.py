@@ -41,13 +41,17 @@ def pill(name, y, color, sprite, caption, handler):
     ])
 
 
+CARD = p("Pause", "Card")
+
+
 def switch(name, x, color, sprite, handler, active=True):
-    return s.button(name, s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (x, -300)), color, s.calls(PM, handler, CLICK),
-                    "Circle", [s.icon(sprite, 92)], active)
+    return s.button(name, s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (x, -300)), color,
+                    s.calls((CARD, "SoundSwitches"), handler), "Circle", [s.icon(sprite, 92)], active)
 
 
 def pause_panel():
-    card = s.node("Card", s.rect((0.5, 0.5), (860, 1120)), s.image(s.PANEL, "RoundedRectangle", radius=60), [
+    card = s.node("Card", s.rect((0.5, 0.5), (860, 1120)),
+                  dict(s.image(s.PANEL, "RoundedRectangle", radius=60), **s.sound_switches(CARD)), [
         s.node("Heading", s.rect((0.5, 1), (800, 120), (0, -100)), s.text("Paused", 92, bold=True)),
         pill("Resume", 260, s.GREEN, "icon-play", "RESUME", "ResumeBtn"),
         pill("Restart", 80, s.CORAL, "icon-restart", "RESTART", "RestartBtn"),
@@ -87,10 +91,6 @@ def pause_ui():
         "pausePanel": p("Pause"),
         "countdownPanel": p("Countdown"),
         "countdownTxt": p("Countdown", "Number"),
-        "soundOnBtn": p("Pause", "Card", "SoundOn"),
-        "soundOffBtn": p("Pause", "Card", "SoundOff"),
-        "musicOnBtn": p("Pause", "Card", "MusicOn"),
-        "musicOffBtn": p("Pause", "Card", "MusicOff"),
     }.items()}
     menu["resumeBtn"] = {"ref": p("Pause", "Card", "Resume"), "component": "Button"}
     hint_refs = {"hintPanel": {"ref": p("Hint")}, "fade": {"ref": p("Hint"), "component": "CanvasGroup"}}

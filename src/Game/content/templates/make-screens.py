@@ -224,17 +224,45 @@ def services_row():
     ])
 
 
+def sound_switches(path):
+    """The SoundSwitches component of the object at `path`, whose children SoundOn, SoundOff, MusicOn and
+    MusicOff are the switch buttons."""
+    return {"SoundSwitches": {field: {"ref": path + "/" + child} for field, child in (
+        ("soundOnBtn", "SoundOn"), ("soundOffBtn", "SoundOff"), ("musicOnBtn", "MusicOn"), ("musicOffBtn", "MusicOff"))}}
+
+
 def settings_row():
+    path = p("Screen", "Settings")
+    switches = (path, "SoundSwitches")
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
-                row_animator("SettingsShow", "SettingsHide", False), [
-        round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(UIM, "ToggleSound", CLICK)),
-        round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(UIM, "ToggleSound", CLICK), active=False),
-        round_button("MusicOn", -205, SLATE, "icon-music-on", calls(UIM, CLICK, "ToggleMusic")),
-        round_button("MusicOff", -205, PANEL_LIGHT, "icon-music-off", calls(UIM, CLICK, "ToggleMusic"), active=False),
+                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path)), [
+        round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
+        round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
+        round_button("MusicOn", -205, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
+        round_button("MusicOff", -205, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
         round_button("Rate", 0, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
         round_button("SignIn", 205, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
         round_button("Back", 410, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
     ])
+
+
+def top_row():
+    """The quit button and the coins, in the top corners of both the title and the game-over screen."""
+    return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
+        button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
+               [icon("icon-quit", 76)]),
+    ] + coin_pill())
+
+
+def coin_pill():
+    """The coin count in a pill at the right end of a top row."""
+    return [
+        node("Pill", rect((1, 0.5), (330, 130), (-165, 0)), image(INK + "8C", "RoundedRectangle", radius=65), [
+            node("CoinIcon", rect((0, 0.5), (90, 90), (70, 0)), image(WHITE, sprite="coin")),
+        ]),
+        node("Coins", rect((1, 0.5), (200, 90), (-40, 0), pivot=(1, 0.5)),
+             text("0", 60, GOLD, bold=True, align="MiddleRight", shadow=True)),
+    ]
 
 
 def screen():
@@ -257,12 +285,19 @@ def screen():
             node("Hint", rect((0.5, 0), (1000, 70), (0, -40), pivot=(0.5, 1)),
                  text("Hold the left or right side to tilt", 46, "#E6ECFF", bold=True, shadow=True, outline=INK)),
         ]),
-        node("BestScore", rect((0.5, 1), (1000, 110), (0, -150)),
-             text("BEST DISTANCE: 0 M", 66, GOLD, bold=True, shadow=True), active=False),
+        node("TitleBest", rect((0.5, 0.5), (1000, 90), (0, 250)),
+             text("BEST: 0 M", 64, GOLD, bold=True, shadow=True, outline=INK), active=False),
+        node("RunScore", rect((0.5, 1), (1000, 110), (0, -235)),
+             text("DISTANCE: 0 M", 84, bold=True, shadow=True, outline=INK), active=False),
+        node("BestScore", rect((0.5, 1), (1000, 80), (0, -330)),
+             text("BEST DISTANCE: 0 M", 56, GOLD, bold=True, shadow=True, outline=INK), active=False),
+        top_row(),
         node("Screenshot", rect((0.5, 0.5), (430, 764), (0, 150)), {"RawImage": {"raycastTarget": False}},
              frame, active=False, rotation=-3),
         button("Play", rect((0.5, 0.5), (340, 340), (0, -80)), CORAL, calls(UIM, CLICK, "PlayBtn"), "Circle",
                [icon("icon-play", 170, (14, 0))], extra=pulse()),
+        node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
+             **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
                calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, children=[
             icon("icon-restart", 96, (-190, 0)),
@@ -303,11 +338,12 @@ def game_ui():
         "dailyRewardBtn": p("Screen", "Services", "DailyReward"),
         "dailyRewardText": p("Screen", "Services", "DailyReward", "Caption"),
         "shareBtn": p("Screen", "Share"),
-        "soundOnBtn": p("Screen", "Settings", "SoundOn"),
-        "soundOffBtn": p("Screen", "Settings", "SoundOff"),
-        "musicOnBtn": p("Screen", "Settings", "MusicOn"),
-        "musicOffBtn": p("Screen", "Settings", "MusicOff"),
         "rewardedCoinsControl": p("Reward"),
+        "runScoreTxt": p("Screen", "RunScore"),
+        "newBestBadge": p("Screen", "NewBest"),
+        "titleBestTxt": p("Screen", "TitleBest"),
+        "screenCoinsTxt": p("Screen", "Top", "Coins"),
+        "quitBtn": p("Screen", "Top", "Quit"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }
@@ -344,12 +380,7 @@ def character_scene():
             node("Top", rect((0.5, 1), (1000, 150), (0, -40), pivot=(0.5, 1)), {}, [
                 button("Back", rect((0, 0.5), (ROUND, ROUND), (ROUND / 2, 0)), SLATE, calls(CS, "BackBtn"), "Circle",
                        [icon("icon-back", 92)], extra={"BackKey": {}}),
-                node("Pill", rect((1, 0.5), (330, 130), (-165, 0)), image(INK + "8C", "RoundedRectangle", radius=65), [
-                    node("CoinIcon", rect((0, 0.5), (90, 90), (70, 0)), image(WHITE, sprite="coin")),
-                ]),
-                node("Coins", rect((1, 0.5), (200, 90), (-40, 0), pivot=(1, 0.5)),
-                     text("0", 60, GOLD, bold=True, align="MiddleRight", shadow=True)),
-            ]),
+            ] + coin_pill()),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
             prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press Left / Right, to browse",
                    "D-pad or stick left / right to browse", 44, SLATE),

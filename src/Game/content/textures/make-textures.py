@@ -265,6 +265,11 @@ def restart():
                  polygon([(0.66, 0.245), (0.42, 0.09), (0.42, 0.40)], 0.015))
 
 
+def power():
+    # The ring opens at the top, where the stroke comes down into it.
+    return union(arc(0.5, 0.55, 0.3, 0.065, 120, 420), capsule(0.5, 0.12, 0.5, 0.48, 0.065))
+
+
 def slash(shape):
     return union(cut(shape, capsule(0.12, 0.12, 0.88, 0.88, 0.09)), capsule(0.15, 0.15, 0.85, 0.85, 0.045))
 
@@ -284,6 +289,7 @@ ICONS = {
     "icon-music-off": slash(note()),
     "icon-star": star(0.5, 0.53, 0.46, 0.2, 0.03),
     "icon-back": union(capsule(0.62, 0.2, 0.32, 0.5, 0.07), capsule(0.32, 0.5, 0.62, 0.8, 0.07)),
+    "icon-quit": power(),
     "icon-lock": union(cut(box(0.5, 0.66, 0.3, 0.24, 0.06), circle(0.5, 0.62, 0.06), box(0.5, 0.72, 0.025, 0.08)),
                        cut(ring(0.5, 0.4, 0.19, 0.055), box(0.5, 0.62, 0.4, 0.2))),
 }

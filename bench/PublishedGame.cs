@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Tiltway.Bench;
+
+/// <summary>
+/// The game as players get it: published (ReadyToRun, as its project sets) into bench/out, so the
+/// start-up and idle benches measure the shipped build, not the development one.
+/// </summary>
+public static class PublishedGame
+{
+    /// <summary>Publishes the game and returns its assembly's path, or null (with the reason on standard error).</summary>
+    public static string? Publish()
+    {
+        var root = RepositoryRoot();
+        var output = Path.Combine(root, "bench", "out", "published-game");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Game"), "-c", "Release", "-o", output, "-v", "quiet", "-nologo" })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var said = process.StandardOutput.ReadToEndAsync();
+        var complaints = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"publishing the game failed:\n{said.Result}{complaints.Result}");
+            return null;
+        }
+        return Path.Combine(output, "Tiltway.dll");
+    }
+
+    public static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tiltway.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the bench runs from inside the repository");
+    }
+
+    /// <summary>The bench's own assembly, for the bare window it starts.</summary>
+    public static string BenchAssembly => typeof(PublishedGame).Assembly.Location;
+}

@@ -1,0 +1,55 @@
+namespace Tiltway.Desktop;
+
+/// <summary>
+/// Paints the UI over the 3D scene each frame: every widget of the game's canvases and of the open
+/// overlays, in draw order, as the engine's painter model lays them out in screen pixels (the canvas
+/// already scaled from its reference resolution). The characters of every text are gathered first, so
+/// the font atlases hold them before the first one is drawn.
+/// </summary>
+internal sealed class UiPainter : IDisposable
+{
+    readonly UiPainterModel _model = new();
+    readonly FontLibrary _fonts;
+    readonly TextureCache _textures = new();
+    readonly TextPainter _text;
+    readonly ImagePainter _images;
+
+    public UiPainter(string? defaultFontPath)
+    {
+        _fonts = new FontLibrary(defaultFontPath);
+        _text = new TextPainter(_fonts);
+        _images = new ImagePainter(_textures);
+    }
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int Count => _model.Count;
+
+    public void Draw(World world, int width, int height)
+    {
+        _model.Collect(world);
+        var items = _model.Items;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].graphic is Text t) _fonts.Gather(t.Chars);
+        _fonts.Refresh();
+
+        UiBatch.Begin(width, height);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (item.graphic)
+            {
+                case Image image: _images.Draw(item, image); break;
+                case RawImage raw: _images.Draw(item, raw); break;
+                case Text text: _text.Draw(item, text); break;
+            }
+        }
+        UiBatch.End(width, height);
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,134 @@
+using Raylib_cs;
+
+namespace Tiltway.Desktop;
+
+/// <summary>
+/// The native window: opened portrait and resizable with vsync and HiDPI awareness, Escape left to the
+/// game (Raylib's exit key is switched off), paced to the engine's target frame rate. Each frame it
+/// tells the world the drawing area's size and hands out the frame time, clamped after a stall.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>Longest real time one frame may cover: after a stall (the window dragged, minimised, a
+    /// breakpoint) the game goes on from where it was instead of leaping ahead.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    // Room left on the monitor for its panels and the window's title bar.
+    const int MonitorMargin = 60;
+
+    int _targetFrameRate = -1;
+    bool _closed;
+
+    GameWindow() { }
+
+    /// <summary>Opens the window at the options' size, or explains why it cannot (no display to open it on).</summary>
+    public static GameWindow? TryOpen(DesktopOptions options, out string? problem)
+    {
+        var window = TryOpenHidden(options, out problem);
+        window?.Show(new WindowPlacement(options.Width, options.Height, false));
+        return window;
+    }
+
+    /// <summary>
+    /// Opens the window unseen at the options' size, or explains why it cannot (no display to open it
+    /// on). Making the GL context is the slowest part of start-up; the rest goes on meanwhile, and
+    /// <see cref="Show"/> puts the window on screen once its size is known.
+    /// </summary>
+    public static GameWindow? TryOpenHidden(DesktopOptions options, out string? problem)
+    {
+        if (!DisplayAvailable(out problem)) return null;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "Could not open a window: the display refused it. Run with --headless to play without one.";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(options.IconPath);
+        return new GameWindow();
+    }
+
+    /// <summary>Sizes the window as placed (fitting it to the monitor) and shows it.</summary>
+    public void Show(WindowPlacement placement)
+    {
+        if (Raylib.GetScreenWidth() != placement.Width || Raylib.GetScreenHeight() != placement.Height)
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+        FitToMonitor(placement);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    // The title bar and the task switcher show it; without it the desktop shows a generic one.
+    static void SetIcon(string? path)
+    {
+        if (path == null) return;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"The window icon '{path}' is missing; the desktop's default icon is shown.");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"The window icon '{path}' is not a picture; the desktop's default icon is shown.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Whether there is a display to open a window on (X11 or Wayland).</summary>
+    public static bool DisplayAvailable(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        problem = "No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
+                  "Run from a desktop session, under xvfb-run, or with --headless.";
+        return false;
+    }
+
+    /// <summary>The close button was pressed.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Real seconds since the last frame, clamped after a stall.</summary>
+    public static float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+
+    /// <summary>Sets the world's drawing area (pixels of the framebuffer) and paces to its target frame rate.</summary>
+    public void Prepare(World world)
+    {
+        world.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        world.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+        world.ScreenScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        int target = world.Time.targetFrameRate;
+        if (target != _targetFrameRate)
+        {
+            // 0 or less: as fast as vsync allows.
+            Raylib.SetTargetFPS(Math.Max(0, target));
+            _targetFrameRate = target;
+        }
+    }
+
+    /// <summary>A window taller than the monitor shrinks to fit, keeping its portrait shape.</summary>
+    static void FitToMonitor(WindowPlacement placement)
+    {
+        int room = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) - MonitorMargin;
+        if (room <= 0 || placement.Height <= room) return;
+        float scale = (float)room / placement.Height;
+        Raylib.SetWindowSize(Math.Max(WindowPlacement.MinWidth, (int)(placement.Width * scale)),
+                             Math.Max(WindowPlacement.MinHeight, (int)(placement.Height * scale)));
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Raylib.CloseWindow();
+    }
+}

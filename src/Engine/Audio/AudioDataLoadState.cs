@@ -1,0 +1,10 @@
+namespace Tiltway.Engine;
+
+/// <summary>Whether a clip's sound file has been read.</summary>
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loading,
+    Loaded,
+    Failed,
+}

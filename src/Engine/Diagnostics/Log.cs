@@ -1,0 +1,47 @@
+namespace Tiltway.Engine;
+
+/// <summary>
+/// The log. Lines go to every sink (stderr by default; the desktop adds a file in the data folder).
+/// Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    static readonly Lock s_lock = new();
+    static ILogSink[] s_sinks = [new ConsoleLogSink()];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (s_lock) sinks = s_sinks;
+        foreach (var s in sinks)
+        {
+            try { s.Write(level, message); }
+            catch (Exception) { /* a failing sink must not take the game (or an ad network's thread) down */ }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_lock) s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_lock) s_sinks = [.. s_sinks.Where(s => s != sink)];
+    }
+
+    /// <summary>Replaces every sink (tests silence the console this way).</summary>
+    public static void SetSinks(params ILogSink[] sinks)
+    {
+        lock (s_lock) s_sinks = [.. sinks];
+    }
+
+    public static IReadOnlyList<ILogSink> Sinks
+    {
+        get { lock (s_lock) return s_sinks; }
+    }
+}

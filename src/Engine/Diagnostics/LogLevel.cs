@@ -1,0 +1,8 @@
+namespace Tiltway.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

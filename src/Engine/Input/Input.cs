@@ -1,0 +1,60 @@
+namespace Tiltway.Engine;
+
+/// <summary>
+/// The current world's input as game code reads it: the primary pointer, the keys (a gamepad's
+/// buttons among them), the gamepad's sticks and the text typed this frame. While a platform overlay
+/// (an ad, the share sheet) is open the game sees nothing held or pressed; the overlay gets the input instead.
+/// </summary>
+public static class Input
+{
+    static InputState State => World.Current.InputState;
+
+    /// <summary>Pointer button held: 0 is the primary pointer (left button or first touch), 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => State.GetKey(MouseKey(button), raw: false);
+    /// <summary>Pointer button went down this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => State.GetKeyDown(MouseKey(button), raw: false);
+    /// <summary>Pointer button came up this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => State.GetKeyUp(MouseKey(button), raw: false);
+
+    /// <summary>Pointer position in pixels of the drawing area: origin bottom-left, y up, z 0.</summary>
+    public static Vector3 mousePosition
+    {
+        get
+        {
+            var p = State.pointerPosition;
+            return new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    /// <summary>Scroll wheel movement this frame (y up is away from the player).</summary>
+    public static Vector2 mouseScrollDelta => State.ScrollDelta(raw: false);
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key, raw: false);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key, raw: false);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key, raw: false);
+
+    /// <summary>Some key or pointer button went down this frame.</summary>
+    public static bool anyKeyDown => State.AnyKeyDown(raw: false);
+
+    /// <summary>Some key or pointer button is held.</summary>
+    public static bool anyKey => State.AnyKey(raw: false);
+
+    /// <summary>Printable characters typed this frame, in order (editing keys are read as keys).</summary>
+    public static string inputString => State.TypedText(raw: false);
+
+    /// <summary>A gamepad's stick (-1 to 1, right and up positive) or trigger (0 to 1); its buttons are keys (<see cref="KeyCode.GamepadA"/>...).</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GameGamepadAxis(axis, raw: false);
+
+    /// <summary>The kind of device the player used last, so prompts can name its keys or buttons.</summary>
+    public static InputDevice lastDevice => State.lastDevice;
+
+    public static bool gamepadConnected => State.gamepadConnected;
+
+    static KeyCode MouseKey(int button) => button switch
+    {
+        0 => KeyCode.Mouse0,
+        1 => KeyCode.Mouse1,
+        2 => KeyCode.Mouse2,
+        _ => KeyCode.None,
+    };
+}

@@ -1,0 +1,250 @@
+namespace Tiltway.Engine;
+
+/// <summary>
+/// The world's UI events, run at the start of every frame (after input is read, before Start and Update).
+/// </summary>
+/// <remarks>
+/// Each frame it lays out the top layer (the top platform overlay if one is open, else the game's
+/// canvases with the docked strips above them), finds the topmost raycast target under the pointer (highest canvas sorting order, then
+/// later in the hierarchy), and hands the pointer to the button or field that target belongs to:
+/// hover, press, and a click when a press and its release both land on the same interactable widget.
+/// A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
+/// interactable widgets in reading order, and so do the Up and Down keys and the gamepad's d-pad (unless a
+/// field is being edited); Enter, Space or the gamepad's A presses the focused button, and a gamepad A with
+/// nothing focused only focuses the first widget, so it never presses what the player could not see chosen.
+/// Then the open overlays get their input and update. A press that begins on a docked strip belongs to the strip:
+/// its widgets see it through to the release, the game never does. Nothing is allocated in a steady frame.
+/// </remarks>
+public sealed class EventSystem
+{
+    readonly World _world;
+    readonly UiLayout _layout = new();
+    Selectable? _hovered;
+    Selectable? _pressed;
+    Selectable? _selected;
+    Overlay? _layerOwner;
+    bool _pointerOverUi;
+    bool _pressOnStrip;
+
+    internal EventSystem(World world)
+    {
+        _world = world;
+        world.FrameStarted += OnFrameStarted;
+    }
+
+    /// <summary>The current world's event system.</summary>
+    public static EventSystem current => World.Current.EventSystem;
+
+    /// <summary>The object whose widget has the keyboard focus, or null.</summary>
+    public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
+
+    /// <summary>
+    /// Whether a field was being edited when this frame's keys came in: its Enter and arrows were its own,
+    /// so game code that also reads those keys leaves them alone. Escape ends the editing and is the
+    /// screen's too, so one Escape leaves a screen whatever has the focus.
+    /// </summary>
+    public bool keyboardTakenByField { get; private set; }
+
+    /// <summary>Whether the pointer was over a raycast target of the top layer at the start of this frame.</summary>
+    public bool IsPointerOverGameObject() => _pointerOverUi;
+
+    /// <summary>Gives the keyboard focus to the object's widget (or takes it away with null).</summary>
+    public void SetSelectedGameObject(GameObject? go)
+    {
+        var next = go?.GetComponent<Selectable>();
+        if (next == _selected) return;
+        var previous = _selected;
+        _selected = next;
+        if (previous != null)
+        {
+            previous.hasSelection = false;
+            if (previous.IsAlive()) previous.OnDeselected();
+        }
+        if (next != null && _selected == next)
+        {
+            next.hasSelection = true;
+            next.OnSelected();
+        }
+    }
+
+    /// <summary>The topmost raycast target of the top layer under a screen point (pixels, bottom-left origin).</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        BuildLayout();
+        return _layout.Raycast(screenPoint);
+    }
+
+    void OnFrameStarted()
+    {
+        var overlays = _world.Overlays;
+        var top = overlays.Top;
+        if (top != _layerOwner)
+        {
+            // The layer changed (an overlay opened or closed): start over with no hover, press or focus.
+            ResetPointer();
+            SetSelectedGameObject(null);
+            _layerOwner = top;
+        }
+        bool raw = top != null;
+        BuildLayout();
+        bool stripPress = !raw && TrackStripPress();
+        ProcessPointer(raw || stripPress);
+        if (stripPress && !_world.InputState.IsHeld(KeyCode.Mouse0)) _pressOnStrip = false;
+        ProcessKeyboard(raw);
+        overlays.Deliver(_world.InputState, _world.Time.unscaledDeltaTime);
+    }
+
+    void BuildLayout()
+    {
+        _layout.Clear();
+        int w = _world.ScreenWidth, h = _world.ScreenHeight;
+        var overlays = _world.Overlays;
+        if (overlays.Top is { canvas: { } overlayCanvas })
+        {
+            _layout.AddCanvas(overlayCanvas, 1, w, h);
+            return;
+        }
+        var roots = _world.Canvases.GameRootsInDrawOrder();
+        for (int i = 0; i < roots.Count; i++) _layout.AddCanvas(roots[i], 0, w, h);
+        for (int i = 0; i < overlays.StripCount; i++)
+            if (overlays.Strip(i).canvas is { } stripCanvas) _layout.AddCanvas(stripCanvas, 0, w, h);
+    }
+
+    // A primary press that begins on a strip is hidden from the game at once, before any Update reads it,
+    // and the UI reads it raw until it is let go, so the strip's own widgets still get their click.
+    bool TrackStripPress()
+    {
+        var input = _world.InputState;
+        if (input.WasPressed(KeyCode.Mouse0))
+        {
+            _pressOnStrip = input.pointerPresent && _world.Overlays.StripAt(input.pointerPosition) != null;
+            if (_pressOnStrip) input.HideFromGame(KeyCode.Mouse0);
+        }
+        return _pressOnStrip;
+    }
+
+    void ProcessPointer(bool raw)
+    {
+        var input = _world.InputState;
+        var hit = input.pointerPresent ? _layout.Raycast(input.pointerPosition) : null;
+        _pointerOverUi = hit != null;
+        var target = hit == null ? null : OwnerOf(hit);
+
+        if (target != _hovered)
+        {
+            if (_hovered != null) _hovered.pointerInside = false;
+            _hovered = target;
+            if (target != null) target.pointerInside = true;
+        }
+
+        if (input.GetKeyDown(KeyCode.Mouse0, raw))
+        {
+            if (_pressed != null) _pressed.pointerDown = false;
+            _pressed = target;
+            if (target != null && target.IsInteractable())
+            {
+                target.pointerDown = true;
+                if (target.TakesFocusOnPress) SetSelectedGameObject(target.gameObject);
+                else if (_selected != target) SetSelectedGameObject(null);
+                target.OnPointerDown();
+            }
+            else if (_selected != null)
+            {
+                SetSelectedGameObject(null);
+            }
+        }
+
+        if (input.GetKeyUp(KeyCode.Mouse0, raw) && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.pointerDown = false;
+            if (pressed == target && pressed.isActiveAndEnabled && pressed.IsInteractable()) pressed.OnPointerClick();
+        }
+        else if (_pressed != null && !_pressed.isActiveAndEnabled)
+        {
+            _pressed.pointerDown = false;
+            _pressed = null;
+        }
+    }
+
+    void ProcessKeyboard(bool raw)
+    {
+        var input = _world.InputState;
+        if (_selected != null && (!_selected.isActiveAndEnabled || !_selected.IsInteractable()))
+            SetSelectedGameObject(null);
+
+        var selected = _selected;
+        bool editing = selected != null && selected.TakesKeyboard;
+        keyboardTakenByField = editing && !input.GetKeyDown(KeyCode.Escape, raw);
+        selected?.OnUpdateSelected(input, raw);
+
+        if (input.GetKeyDownOrRepeat(KeyCode.Tab, raw))
+        {
+            bool back = input.GetKey(KeyCode.LeftShift, raw) || input.GetKey(KeyCode.RightShift, raw);
+            MoveFocus(back ? -1 : 1);
+            return;
+        }
+        if (!editing)
+        {
+            if (input.GetKeyDownOrRepeat(KeyCode.UpArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadUp, raw) ||
+                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadLeft, raw))
+            {
+                MoveFocus(-1);
+                return;
+            }
+            if (input.GetKeyDownOrRepeat(KeyCode.DownArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadDown, raw) ||
+                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadRight, raw))
+            {
+                MoveFocus(1);
+                return;
+            }
+        }
+        if (selected == null && input.GetKeyDown(KeyCode.GamepadA, raw))
+        {
+            MoveFocus(1);
+            return;
+        }
+        if (selected != null && !editing && _selected == selected &&
+            (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw) || input.GetKeyDown(KeyCode.Space, raw) ||
+             input.GetKeyDown(KeyCode.GamepadA, raw)))
+            selected.OnSubmit();
+    }
+
+    void MoveFocus(int step)
+    {
+        var list = _layout.selectables;
+        int count = list.Count;
+        if (count == 0) return;
+        int start = _selected == null ? (step > 0 ? -1 : 0) : list.IndexOf(_selected);
+        if (start < 0 && _selected != null) start = step > 0 ? -1 : 0;
+        for (int n = 1; n <= count; n++)
+        {
+            int i = ((start + step * n) % count + count) % count;
+            var candidate = list[i];
+            if (candidate.isActiveAndEnabled && candidate.IsInteractable())
+            {
+                SetSelectedGameObject(candidate.gameObject);
+                return;
+            }
+        }
+    }
+
+    static Selectable? OwnerOf(Graphic hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<Selectable>() is { enabled: true } s) return s;
+        }
+        return null;
+    }
+
+    void ResetPointer()
+    {
+        if (_hovered != null) _hovered.pointerInside = false;
+        if (_pressed != null) _pressed.pointerDown = false;
+        _hovered = null;
+        _pressed = null;
+        _pointerOverUi = false;
+    }
+}

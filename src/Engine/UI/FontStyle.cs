@@ -1,0 +1,7 @@
+namespace Tiltway.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

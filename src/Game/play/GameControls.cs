@@ -1,0 +1,36 @@
+/// <summary>
+/// The game's controls in one table: every action the player has, with the keys, gamepad buttons and
+/// stick directions bound to it. Whatever reads input asks an action here (<c>GameControls.Pause.WentDown</c>),
+/// never a key, so a binding is written once and changed in one place; a prompt names an action's
+/// current binding with <see cref="InputAction.PromptName"/>.
+/// </summary>
+/// <remarks>
+/// The pointer steers and presses buttons on its own terms (see <see cref="SteeringInput"/>); moving
+/// the focus between buttons (Tab, Up and Down, the d-pad) and pressing the focused one (Enter, Space,
+/// the gamepad's A) are the widgets' own, and F11 or Alt+Enter is the window's.
+/// </remarks>
+public static class GameControls
+{
+    /// <summary>A stick leaning less than this far is at rest: drift, not the player.</summary>
+    public const float StickDeadZone = 0.35f;
+
+    /// <summary>A stick leaning this far is pushed on purpose: a step along a row, or a skip.</summary>
+    public const float StickPushed = 0.5f;
+
+    //                                                  name            keyboard                                 gamepad buttons               stick
+    public static readonly InputAction SteerLeft = new("Steer left", [KeyCode.LeftArrow, KeyCode.A], [KeyCode.GamepadDPadLeft], Lean(-1, StickDeadZone));
+    public static readonly InputAction SteerRight = new("Steer right", [KeyCode.RightArrow, KeyCode.D], [KeyCode.GamepadDPadRight], Lean(1, StickDeadZone));
+    public static readonly InputAction BrowseLeft = new("Browse left", [KeyCode.LeftArrow, KeyCode.A], [KeyCode.GamepadDPadLeft], Lean(-1, StickPushed));
+    public static readonly InputAction BrowseRight = new("Browse right", [KeyCode.RightArrow, KeyCode.D], [KeyCode.GamepadDPadRight], Lean(1, StickPushed));
+    public static readonly InputAction Pause = new("Pause", [KeyCode.Escape, KeyCode.P], [KeyCode.GamepadStart]);
+    public static readonly InputAction Back = new("Back", [KeyCode.Escape], [KeyCode.GamepadB]);
+
+    /// <summary>Every action, in the order the options list them.</summary>
+    public static readonly InputAction[] All = [SteerLeft, SteerRight, BrowseLeft, BrowseRight, Pause, Back];
+
+    /// <summary>The left stick pushed on purpose either way, as a skip reads it.</summary>
+    public static bool StickPushedAside => MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftStickX)) >= StickPushed;
+
+    // The left stick leant left (-1) or right (1): held from `pushed` on, let go back inside the dead zone.
+    static StickDirection Lean(int side, float pushed) => new(GamepadAxis.LeftStickX, side, pushed, StickDeadZone);
+}

@@ -1,4 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>One placement the placement network is set up with, by its exact name.</summary>
-public sealed record AdPlacement(string Name, PlacementKind Kind);

@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>Where a mobile network banner is placed.</summary>
-public enum AdPosition
-{
-    Bottom,
-    Top,
-}

@@ -1,6 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>A request for an ad from the mobile network; the game asks with no options, a new one for every load.</summary>
-public sealed class AdRequest
-{
-}

@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>The system's handler of web addresses (the desktop opens the default browser).</summary>
-public interface IAddressOpener
-{
-    /// <summary>Opens an address already checked to be an absolute http or https address.</summary>
-    void Open(Uri address);
-}

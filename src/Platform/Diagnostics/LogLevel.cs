@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

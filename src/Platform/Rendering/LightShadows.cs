@@ -1,9 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>Whether a light casts shadows; Hard and Soft both turn the shadow map on.</summary>
-public enum LightShadows
-{
-    None,
-    Hard,
-    Soft,
-}

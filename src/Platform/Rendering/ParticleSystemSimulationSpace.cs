@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>Whether live particles move with their system's object (Local) or stay where they were emitted (World).</summary>
-public enum ParticleSystemSimulationSpace
-{
-    Local,
-    World,
-}

@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>Whether a renderer picks up reflections from nearby probes.</summary>
-public enum ReflectionProbeUsage
-{
-    Off,
-    BlendProbes,
-}

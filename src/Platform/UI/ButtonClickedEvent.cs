@@ -1,5 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>What a button calls when clicked.</summary>
-[Serializable]
-public sealed class ButtonClickedEvent : UiEvent;

@@ -1,7 +1,0 @@
-namespace Tiltway.Platform;
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-}

@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>Whether text longer than its rectangle's width breaks into lines or runs over.</summary>
-public enum HorizontalWrapMode
-{
-    Wrap,
-    Overflow,
-}

@@ -1,8 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>The screen edge a <see cref="ScreenStrip"/> is docked to.</summary>
-public enum ScreenEdge
-{
-    Bottom,
-    Top,
-}

@@ -1,9 +1,0 @@
-namespace Tiltway.Platform;
-
-/// <summary>What the painter draws for an item.</summary>
-public enum UiWidgetKind
-{
-    Image,
-    RawImage,
-    Text,
-}

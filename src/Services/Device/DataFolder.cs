@@ -1,0 +1,94 @@
+namespace Tiltway.Services;
+
+/// <summary>
+/// The folder where the game keeps what lasts across launches (settings.db, log.txt, screenshot.png):
+/// <c>--data-dir DIR</c> when given, else <c>$XDG_DATA_HOME/tiltway</c>, else <c>~/.local/share/tiltway</c>.
+/// Created on first use, readable by its owner only (0700; a looser one is tightened, a link in its
+/// place set aside). Start-up builds one and hands it round.
+/// </summary>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "tiltway";
+    public const string Option = "--data-dir";
+
+    readonly Lock _lock = new();
+    bool _exists;
+    string? _pictures;
+
+    public DataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    public string Path { get; }
+
+    /// <summary>The full path of a file in the folder (the folder itself is not created).</summary>
+    public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    /// <summary>
+    /// Creates the folder (owner-only) if it is missing, and makes an existing one private to its
+    /// owner. False, and one log line, when it cannot be made.
+    /// </summary>
+    public bool EnsureExists()
+    {
+        lock (_lock)
+        {
+            if (_exists) return true;
+            try
+            {
+                PrivateFiles.EnsureFolder(Path);
+                _exists = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that is there but cannot be tightened (another owner's, a read-only disk) still serves.
+                _exists = Directory.Exists(Path);
+                Log.Error($"data folder: cannot {(_exists ? "make private" : "create")} {Path} ({FileTrouble.Reason(e)})");
+            }
+            return _exists;
+        }
+    }
+
+    /// <summary>Where shared pictures are saved: the desktop's pictures folder (not created here).</summary>
+    public string PicturesPath
+    {
+        get
+        {
+            lock (_lock) return _pictures ??= PicturesFolder.Resolve();
+        }
+    }
+
+    /// <summary>The folder the command line and the environment name.</summary>
+    public static DataFolder Locate(IReadOnlyList<string> args) =>
+        new(ResolvePath(args, Environment.GetEnvironmentVariable, HomeFolder()));
+
+    /// <summary>Resolves the folder's path; a <c>--data-dir</c> with no folder after it is an error.</summary>
+    internal static string ResolvePath(IReadOnlyList<string> args, Func<string, string?> environment, string home)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == Option)
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{Option} needs a folder, as in {Option} ~/tiltway-data");
+                return System.IO.Path.GetFullPath(args[i + 1]);
+            }
+            if (arg.StartsWith(Option + "=", StringComparison.Ordinal))
+            {
+                string value = arg[(Option.Length + 1)..];
+                if (value.Length == 0) throw new ArgumentException($"{Option} needs a folder, as in {Option}=~/tiltway-data");
+                return System.IO.Path.GetFullPath(value);
+            }
+        }
+        // The XDG base directory rules ignore a relative XDG_DATA_HOME.
+        string? xdg = environment("XDG_DATA_HOME");
+        string dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(home, ".local", "share");
+        return System.IO.Path.Combine(dataHome, AppFolderName);
+    }
+
+    static string HomeFolder()
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    }
+}

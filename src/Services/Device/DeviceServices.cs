@@ -1,0 +1,59 @@
+namespace Tiltway.Services;
+
+/// <summary>
+/// The device layer as start-up wires it, once: the data folder (from <c>--data-dir</c> or the
+/// environment) and its lock, the log file in it, and the settings store behind <see cref="PlayerPrefs"/>.
+/// Disposing at quit flushes and closes the store and the log, and lets go of the folder.
+/// </summary>
+public sealed class DeviceServices : IDisposable
+{
+    readonly DataFolderLock? _lock;
+
+    DeviceServices(DataFolder folder, DataFolderLock? folderLock, LogFileSink? log, SqliteSettingsStore settings)
+    {
+        DataFolder = folder;
+        _lock = folderLock;
+        LogFile = log;
+        Settings = settings;
+    }
+
+    public DataFolder DataFolder { get; }
+
+    /// <summary>Null when the data folder cannot be made (the log then goes to stderr only).</summary>
+    public LogFileSink? LogFile { get; }
+
+    public SqliteSettingsStore Settings { get; }
+
+    /// <summary>
+    /// Throws ArgumentException for a bad <c>--data-dir</c>, and <see cref="DataFolderInUseException"/>
+    /// (before the log or the store is touched) when another copy of the game holds the folder; any
+    /// other trouble is logged and play goes on.
+    /// </summary>
+    public static DeviceServices Start(IReadOnlyList<string> args)
+    {
+        var folder = DataFolder.Locate(args);
+        DataFolderLock? folderLock = null;
+        LogFileSink? log = null;
+        if (folder.EnsureExists())
+        {
+            folderLock = DataFolderLock.Acquire(folder);
+            log = new LogFileSink(folder.Path);
+            Log.AddSink(log);
+        }
+        Application.DataFolder = folder;
+        var settings = SqliteSettingsStore.Open(folder.Path);
+        PlayerPrefs.Install(settings);
+        return new DeviceServices(folder, folderLock, log, settings);
+    }
+
+    public void Dispose()
+    {
+        Settings.Dispose();
+        if (LogFile != null)
+        {
+            Log.RemoveSink(LogFile);
+            LogFile.Dispose();
+        }
+        _lock?.Dispose();
+    }
+}

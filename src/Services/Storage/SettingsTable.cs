@@ -1,0 +1,162 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tiltway.Services;
+
+/// <summary>
+/// The settings table and its prepared commands, on the store's own connection (opened as found). Each write is its
+/// own transaction, committed when the call returns.
+/// </summary>
+/// <remarks>
+/// Schema: <c>settings(key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)</c>, one row per key,
+/// exactly one of the two values set: an integer setting in int_value, a text setting in text_value
+/// (digits stay text). Keys compare byte for byte.
+/// </remarks>
+internal sealed class SettingsTable : IDisposable
+{
+    const string CreateSql =
+        "CREATE TABLE IF NOT EXISTS settings (" +
+        " key TEXT NOT NULL PRIMARY KEY," +
+        " int_value INTEGER," +
+        " text_value TEXT," +
+        " CHECK ((int_value IS NULL) <> (text_value IS NULL))" +
+        ") WITHOUT ROWID;";
+
+    readonly SqliteStatement _put, _delete;
+    readonly int _putKey, _putInt, _putText, _deleteKey;
+    readonly SqliteCommand _begin, _commit, _rollback, _checkpoint;
+    readonly SettingsCheckpointer _checkpointer;
+    int _commitsSinceNudge;
+
+    public SettingsTable(SqliteConnection connection, SettingsDatabase database)
+    {
+        Connection = connection;
+        SettingsDatabase.Execute(connection, CreateSql);
+        _put = new SqliteStatement(connection,
+            "INSERT INTO settings (key, int_value, text_value) VALUES ($key, $int, $text)" +
+            " ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value;");
+        _putKey = _put.IndexOf("$key");
+        _putInt = _put.IndexOf("$int");
+        _putText = _put.IndexOf("$text");
+        _delete = new SqliteStatement(connection, "DELETE FROM settings WHERE key = $key;");
+        _deleteKey = _delete.IndexOf("$key");
+        _begin = Prepare("BEGIN IMMEDIATE;");
+        _commit = Prepare("COMMIT;");
+        _rollback = Prepare("ROLLBACK;");
+        _checkpoint = Prepare(SettingsDatabase.CheckpointSql);
+        // Only now that the file has proved to be ours does it change: WAL, with checkpoints on the
+        // checkpointer's thread, never inside a commit here.
+        SettingsDatabase.UseWriteAheadLog(connection);
+        SettingsDatabase.Execute(connection, "PRAGMA wal_autocheckpoint = 0;");
+        _checkpointer = new SettingsCheckpointer(database);
+    }
+
+    public SqliteConnection Connection { get; }
+
+    SqliteCommand Prepare(string sql)
+    {
+        var command = Connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    /// <summary>Reads every row into the map (a row that fits neither kind is skipped).</summary>
+    public static void LoadInto(SqliteConnection connection, SettingsMap map)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, int_value, text_value FROM settings;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) continue;
+            string key = reader.GetString(0);
+            if (!reader.IsDBNull(1))
+            {
+                long v = reader.GetInt64(1);
+                if (v >= int.MinValue && v <= int.MaxValue) map.Set(key, SettingValue.Of((int)v));
+                else Log.Warning($"settings: skipped \"{key}\", its number {v} does not fit an integer setting");
+            }
+            else if (!reader.IsDBNull(2))
+                map.Set(key, SettingValue.Of(reader.GetString(2)));
+        }
+    }
+
+    public void Put(string key, SettingValue value)
+    {
+        _put.Bind(_putKey, key);
+        if (value.Text is { } text)
+        {
+            _put.BindNull(_putInt);
+            _put.Bind(_putText, text);
+        }
+        else
+        {
+            _put.Bind(_putInt, value.Int);
+            _put.BindNull(_putText);
+        }
+        _put.Run();
+        Committed();
+    }
+
+    public void Delete(string key)
+    {
+        _delete.Bind(_deleteKey, key);
+        _delete.Run();
+        Committed();
+    }
+
+    /// <summary>Runs the writes of another table of the file as one commit, checkpointed as the settings' own are.</summary>
+    public void Commit(Action<SqliteConnection> write)
+    {
+        InTransaction(() => write(Connection));
+        Committed();
+    }
+
+    void Committed()
+    {
+        _checkpointer.Committed();
+        if (++_commitsSinceNudge < SettingsCheckpointer.CommitsPerCheckpoint) return;
+        _commitsSinceNudge = 0;
+        _checkpointer.Nudge();
+    }
+
+    /// <summary>Writes the current value of every key (or its absence) in one transaction.</summary>
+    public void WriteAll(IEnumerable<string> keys, SettingsMap map) => InTransaction(() =>
+    {
+        foreach (var key in keys)
+        {
+            if (map.TryGet(key, out var value)) Put(key, value);
+            else Delete(key);
+        }
+    });
+
+    void InTransaction(Action writes)
+    {
+        _begin.ExecuteNonQuery();
+        try
+        {
+            writes();
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            try { _rollback.ExecuteNonQuery(); }
+            catch (SqliteException) { /* the failed commit already ended the transaction */ }
+            throw;
+        }
+    }
+
+    public void Flush(SettingsDatabase database)
+    {
+        database.MakeDurable(_checkpoint);
+        _commitsSinceNudge = 0;
+    }
+
+    public void Dispose()
+    {
+        _checkpointer.Dispose();
+        _put.Dispose();
+        _delete.Dispose();
+        foreach (var c in new[] { _begin, _commit, _rollback, _checkpoint }) c.Dispose();
+        Connection.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+namespace Tiltway.Engine.Tests.UI;
+
+public class KeyboardFocusTests
+{
+    [Fact]
+    public void Tab_moves_the_focus_to_the_next_interactable_button_and_Enter_presses_it()
+    {
+        var ui = new UiFixture();
+        var first = ui.Button("First", new Vector2(0.5f, 0.8f));
+        var skipped = ui.Button("Skipped", new Vector2(0.5f, 0.5f));
+        ui.Button("Third", new Vector2(0.5f, 0.2f));
+        skipped.interactable = false;
+
+        ui.host.Press(KeyCode.Tab);
+        Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(SelectionState.Selected, first.currentSelectionState);
+        ui.host.Press(KeyCode.Tab);
+        ui.host.Press(KeyCode.Return);
+        ui.host.Press(KeyCode.Space);
+        Assert.Equal(["Third", "Third"], ui.calls);
+
+        // Shift+Tab goes back, past the locked one, and Tab wraps around.
+        ui.host.KeyDown(KeyCode.LeftShift);
+        ui.host.Press(KeyCode.Tab);
+        ui.host.KeyUp(KeyCode.LeftShift);
+        Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Tab_from_a_field_ends_its_editing_and_focuses_the_next_widget()
+    {
+        var ui = new UiFixture();
+        InputField field = null!;
+        ui.host.Build(() =>
+        {
+            var rect = UiBuilder.Rect("Email", ui.canvas, new Vector2(0.5f, 0.8f), new Vector2(800, 120));
+            UiBuilder.Image(rect, Color.white);
+            field = rect.gameObject.AddComponent<InputField>();
+        });
+        var join = ui.Button("Join", new Vector2(0.5f, 0.3f));
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+
+        ui.host.Click(field);
+        ui.host.Type("me@x");
+        ui.host.Press(KeyCode.Tab);
+        Assert.Equal("me@x", ended);
+        Assert.Equal(join.gameObject, EventSystem.current.currentSelectedGameObject);
+        ui.host.Press(KeyCode.KeypadEnter);
+        Assert.Equal(["Join"], ui.calls);
+    }
+
+    [Fact]
+    public void The_gamepad_moves_the_focus_with_the_dpad_and_A_presses_only_a_button_it_can_see_chosen()
+    {
+        var ui = new UiFixture();
+        var first = ui.Button("First", new Vector2(0.5f, 0.8f));
+        var second = ui.Button("Second", new Vector2(0.5f, 0.5f));
+
+        // Nothing focused: the first A only chooses the first button.
+        ui.host.Press(KeyCode.GamepadA);
+        Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+        Assert.Empty(ui.calls);
+
+        ui.host.Press(KeyCode.GamepadDPadDown);
+        ui.host.Press(KeyCode.GamepadA);
+        ui.host.Press(KeyCode.UpArrow);
+        ui.host.Press(KeyCode.GamepadA);
+        ui.host.Press(KeyCode.GamepadDPadUp);   // wraps around to the last
+        Assert.Equal(["Second", "First"], ui.calls);
+        Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
+    }
+}

@@ -1,0 +1,94 @@
+using Tiltway.Game.Tests.Screens;
+using VelmoraGames;
+
+namespace Tiltway.Game.Tests.Records;
+
+/// <summary>Every run of the shipped game reaches the leaderboard and the statistics, however it ends.</summary>
+public sealed class RunRecordsTests : IDisposable
+{
+    readonly ShippedGame _game = new();
+    TestHost Host => _game.Host;
+    static Leaderboards Boards => GamesService.Current!.Leaderboards;
+    static IReadOnlyList<LeaderboardEntry> Runs => Boards.Top(GPGSIds.leaderboard, 10);
+    // Kept, as quitting takes the service down with the world.
+    readonly RecordsManager _records = RecordsManager.Instance!;
+
+    public void Dispose() => _game.Dispose();
+
+    void Play()
+    {
+        _game.Click("Screen/Play");
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
+    }
+
+    [Fact]
+    public void A_run_that_ends_in_a_game_over_is_on_the_leaderboard_with_its_coins_and_character_and_in_the_statistics()
+    {
+        Play();
+        Assert.True(_game.HoldUntilTheRunnerDies(60f), "the runner never met anything");
+        Host.StepUntil(() => GameManager.Instance!.GameState == GameState.GameOver, 600);
+        int distance = ScoreManager.Instance!.Score;
+
+        var run = Assert.Single(Runs);
+        Assert.Equal(distance, run.Score);
+        Assert.Equal(new ScoreTag(CoinManager.Instance!.Coins, "Pebble"), ScoreTag.Parse(run.Tag));
+        Assert.Equal(1, _records.LastRank);
+        Assert.True(_records.LastRunWasNewBest);
+        Assert.Equal(1, RunStatistics.Runs);
+        Assert.Equal(distance, RunStatistics.TotalDistance);
+        Assert.Equal(distance, RunStatistics.LastDistance);
+        Assert.Equal(CoinManager.Instance.Coins, RunStatistics.TotalCoins);
+        Assert.Equal(1, _records.environments.Sum(RunStatistics.DeathsIn));
+        Assert.InRange(RunStatistics.LongestLife, distance * 0.04f, distance * 0.06f + 1f);
+
+        // The next run starts at once; cut short at its start, it places below the first.
+        Host.StepSeconds(1f);
+        _game.Click("Screen/Restart");
+        Host.StepSeconds(1f);
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
+        Host.World.Quit();
+        Assert.Equal(2, Runs.Count);
+        Assert.Equal(distance, Runs[0].Score);
+        Assert.Equal(2, _records.LastRank);
+        Assert.False(_records.LastRunWasNewBest);
+        Assert.Equal(1, _records.environments.Sum(RunStatistics.DeathsIn));
+    }
+
+    public static TheoryData<string> WaysToCutARunShort => ["Restart", "Title", "quit"];
+
+    [Theory]
+    [MemberData(nameof(WaysToCutARunShort))]
+    public void A_run_cut_short_from_the_pause_panel_or_by_quitting_is_recorded_with_the_distance_it_reached(string how)
+    {
+        Play();
+        Host.StepSeconds(2f);
+        Host.Press(KeyCode.Escape);
+        int distance = ScoreManager.Instance!.Score;
+        Assert.True(distance > 30);
+
+        if (how == "quit") Host.World.Quit();
+        else
+        {
+            var button = GameObject.Find("PauseUI")!.transform.Find("Pause/Card/" + how)!.GetComponent<Button>()!;
+            Host.Click(button);
+            Host.StepSeconds(1f);
+            // A restart is under way already, and not on the board until it ends.
+            Assert.Equal(how == "Restart" ? GameState.Playing : GameState.Prepare, GameManager.Instance!.GameState);
+        }
+
+        Assert.Equal([distance], Runs.Select(r => (int)r.Score));
+        Assert.Equal(1, RunStatistics.Runs);
+        Assert.Equal(distance, RunStatistics.LastDistance);
+        Assert.Equal(0, _records.environments.Sum(RunStatistics.DeathsIn));
+    }
+
+    [Fact]
+    public void The_title_screen_and_a_scene_left_before_play_record_no_run()
+    {
+        Host.StepSeconds(1f);
+        Host.World.Quit();
+        Assert.Empty(Runs);
+        Assert.Equal(0, RunStatistics.Runs);
+    }
+}

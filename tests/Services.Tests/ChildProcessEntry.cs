@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Tiltway.Services.Tests;
+
+/// <summary>
+/// Lets the test assembly run as a child process (<c>dotnet Tiltway.Services.Tests.dll MODE ...</c>)
+/// for tests that must kill a real process. The test runner never calls Main.
+/// </summary>
+public static class ChildProcessEntry
+{
+    public static int Main(string[] args) => args.Length > 0 && args[0] == Storage.SettingsWriterChild.Mode
+        ? Storage.SettingsWriterChild.Run(args[1..])
+        : 2;
+
+    /// <summary>Starts this assembly in the given mode, with stdout and stderr piped to the caller.</summary>
+    public static Process Start(params string[] args)
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h
+            : Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(typeof(ChildProcessEntry).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+}
