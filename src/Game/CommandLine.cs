@@ -42,7 +42,7 @@ public sealed class CommandLine
           --headless          run without a window
           --frames N          quit after N frames
           --capture FILE      write the last frame to the PNG file FILE
-          --scene NAME        start on the scene NAME (Gameplay, Character or SignIn) instead of the title
+          --scene NAME        start on the scene NAME (Character, say) instead of the title
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
 

@@ -26,9 +26,11 @@ public class GameplaySceneTests
         Assert.Equal(0, Value(7));
     }
 
-    public static TheoryData<string> ShippedScenes => new(
+    static IEnumerable<string> ShippedSceneNames() =>
         Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "scenes"), "*.scene.json")
-            .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Order(StringComparer.Ordinal));
+            .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Order(StringComparer.Ordinal);
+
+    public static TheoryData<string> ShippedScenes => new(ShippedSceneNames());
 
     [Theory, MemberData(nameof(ShippedScenes))]
     public void Every_shipped_scene_starts_from_the_command_line_and_runs_without_an_error(string scene)
@@ -56,7 +58,8 @@ public class GameplaySceneTests
         using (var device = new IsolatedDevice())
             code = Program.Run(["--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", device.Folder], new StringWriter(), errors);
         Assert.Equal(1, code);
-        Assert.Contains("no scene 'Nowhere' to start on: the scenes are Character, Gameplay, SignIn", errors.ToString(), StringComparison.Ordinal);
+        var shipped = string.Join(", ", ShippedSceneNames());
+        Assert.Contains($"no scene 'Nowhere' to start on: the scenes are {shipped}.", errors.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
