@@ -64,6 +64,7 @@ public sealed class DesktopHost
     int RunWindowed(World world, Func<bool> start)
     {
         // The audio device, the window and (given as a task) the settings store open side by side.
+        NativeLog.Install();
         var audioOpening = RaylibAudio.StartOpening();
         using var window = GameWindow.TryOpenHidden(_options, out var problem);
         if (window == null)

@@ -8,18 +8,18 @@ public class BindingRow : MonoBehaviour
     public const string WaitingForButton = "Press a button...";
 
     /// <summary>The action's name in <see cref="GameControls.All"/> ("Steer left").</summary>
-    public string action = "";
+    public string actionName = "";
     public Text? keyboardTxt;
     public Text? gamepadTxt;
-    public Button? keyboardBtn;
-    public Button? gamepadBtn;
+    public Button? keyboardButton;
+    public Button? gamepadButton;
 
     int _shownVersion = -1;
     InputDevice? _shownWaiting;
 
     public InputAction? Action { get; private set; }
 
-    protected override void Awake() => Action = Array.Find(GameControls.All, a => a.Name == action);
+    protected override void Awake() => Action = Array.Find(GameControls.All, a => a.Name == actionName);
 
     protected override void Update()
     {
@@ -42,5 +42,5 @@ public class BindingRow : MonoBehaviour
     public void GamepadBtn() => OptionsScreen.Instance?.BeginRebind(this, InputDevice.Gamepad);
 
     /// <summary>The button of a device, which holds the keys while it waits.</summary>
-    public Button? ButtonOf(InputDevice device) => device == InputDevice.Gamepad ? gamepadBtn : keyboardBtn;
+    public Button? ButtonOf(InputDevice device) => device == InputDevice.Gamepad ? gamepadButton : keyboardButton;
 }

@@ -14,8 +14,9 @@ public class OptionsWindowTests(ITestOutputHelper output)
     static readonly string Captures = Path.Combine(AppContext.BaseDirectory, "window-captures");
 
     // Places on the canvas (reference units, origin bottom-left), from the screens' scene data.
-    static readonly WindowRunTests.RefRect SettingsButton = new(950, 170, 100, 100);
-    static readonly WindowRunTests.RefRect OptionsButton = new(455, 170, 100, 100);
+    // The services row closes up when the daily reward or the free coins are not offered.
+    static readonly WindowRunTests.RefRect[] SettingsButton = [new(955, 170, 100, 100), new(845, 170, 100, 100), new(650, 170, 100, 100)];
+    static readonly WindowRunTests.RefRect OptionsButton = new(450, 170, 100, 100);
     // The card's top band under the heading, the first row (master volume) and its value at the right.
     static readonly WindowRunTests.RefRect CardBand = new(540, 1490, 800, 30);
     static readonly WindowRunTests.RefRect FirstRow = new(540, 1390, 860, 100);
@@ -23,6 +24,7 @@ public class OptionsWindowTests(ITestOutputHelper output)
 
     static readonly (byte R, byte G, byte B) Panel = (0x1B, 0x22, 0x38);
     static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
+    static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
 
     [Theory]
@@ -51,9 +53,10 @@ public class OptionsWindowTests(ITestOutputHelper output)
             layouts.Where(l => shows(l, picture)).Select(l => (CanvasLayout?)l).FirstOrDefault();
 
         CanvasLayout? layout = null;
-        Assert.True(window.CaptureWhen(Capture(name + "-title"), p => (layout = Matching(p, WindowRunTests.ShowsPlay)) != null, ScreenTimeout) != null,
-            "no title screen:\n" + window.Output);
-        window.Click(layout!.Value.ToWindow(SettingsButton.X, SettingsButton.Y));
+        var title = window.CaptureWhen(Capture(name + "-title"), p => (layout = Matching(p, WindowRunTests.ShowsPlay)) != null, ScreenTimeout);
+        Assert.True(title != null, "no title screen:\n" + window.Output);
+        var settings = SettingsButton.OrderByDescending(b => Share(layout!.Value, title, b, Near(Slate))).First();
+        window.Click(layout!.Value.ToWindow(settings.X, settings.Y));
         Assert.True(window.CaptureWhen(Capture(name + "-row"), p => Matching(p, ShowsOptionsButton) != null, ScreenTimeout) != null,
             "the settings row shows no options button:\n" + window.Output);
         // The row slides in past its place and back, and the banner may come at any moment, moving the

@@ -83,11 +83,11 @@ def binding_row(i, action):
                         radius=24, children=[s.node("Keys", s.rect(stretch=True), s.text("", 40, s.GOLD, bold=True))])
     return s.node(name, s.rect((0.5, 1), ROW, (0, row_y(i + 1) + 20)),
                   dict(s.image(s.PANEL_LIGHT, "RoundedRectangle", radius=30), BindingRow={
-                      "action": action,
+                      "actionName": action,
                       "keyboardTxt": {"ref": path + "/Keyboard/Keys", "component": "Text"},
                       "gamepadTxt": {"ref": path + "/Gamepad/Keys", "component": "Text"},
-                      "keyboardBtn": {"ref": path + "/Keyboard", "component": "Button"},
-                      "gamepadBtn": {"ref": path + "/Gamepad", "component": "Button"}}), [
+                      "keyboardButton": {"ref": path + "/Keyboard", "component": "Button"},
+                      "gamepadButton": {"ref": path + "/Gamepad", "component": "Button"}}), [
         s.node("Label", s.rect((0, 0.5), (330, 90), (40, 0), pivot=(0, 0.5)), s.text(action, 44, align="MiddleLeft")),
         key_button("Keyboard", 50, "KeyboardBtn"),
         key_button("Gamepad", 315, "GamepadBtn"),

@@ -216,7 +216,7 @@ def services_row():
     free = round_button("FreeCoins", 190, VIOLET, "icon-video", calls(UIM, CLICK, "FreeCoinsBtn"), active=False,
                         children=[node("Badge", rect((1, 1), (70, 70), (-14, -14)), image(WHITE, sprite="coin"))])
     return node("Services", rect((0.5, 0), (1080, 200), (0, ROW_Y), pivot=(0.5, 0)),
-                row_animator("ServicesShow", "ServicesHide", True), [
+                dict(row_animator("ServicesShow", "ServicesHide", True), HorizontalLayoutGroup={"spacing": 60}), [
         round_button("Character", -410, SKY, "icon-character", calls(UIM, CLICK, "CharacterBtn")),
         daily,
         free,
@@ -235,7 +235,8 @@ def settings_row():
     path = p("Screen", "Settings")
     switches = (path, "SoundSwitches")
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
-                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path)), [
+                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path),
+                     HorizontalLayoutGroup={"spacing": 20}), [
         round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
         round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
         round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
@@ -248,10 +249,12 @@ def settings_row():
 
 
 def top_row():
-    """The quit button and the coins, in the top corners of both the title and the game-over screen."""
+    """The quit and records buttons and the coins, in the top corners of both the title and the game-over screen."""
     return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
         button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
                [icon("icon-quit", 76)]),
+        button("Records", rect((0, 0.5), (130, 130), (225, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
+               [icon("icon-trophy", 80)]),
     ] + coin_pill())
 
 
@@ -344,7 +347,7 @@ def game_ui():
         "newBestBadge": p("Screen", "NewBest"),
         "titleBestTxt": p("Screen", "TitleBest"),
         "screenCoinsTxt": p("Screen", "Top", "Coins"),
-        "quitBtn": p("Screen", "Top", "Quit"),
+        "quitButton": p("Screen", "Top", "Quit"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }
