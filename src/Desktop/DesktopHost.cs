@@ -64,6 +64,7 @@ public sealed class DesktopHost
     int RunWindowed(World world, Func<bool> start)
     {
         // The audio device, the window and (given as a task) the settings store open side by side.
+        NativeLog.Install();
         var audioOpening = RaylibAudio.StartOpening();
         using var window = GameWindow.TryOpenHidden(_options, out var problem);
         if (window == null)
@@ -94,6 +95,7 @@ public sealed class DesktopHost
             world.Input = new DesktopInput();
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
+            Engine.Clipboard.Backend = Clipboard;
             window.Prepare(world);
             if (!start()) return StartFailedExitCode;
 
@@ -125,6 +127,7 @@ public sealed class DesktopHost
             window.Dispose();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
+            Engine.Clipboard.Backend = Clipboard;
             if (loopEnded) Log.Info($"window closed {Stopwatch.GetElapsedTime(lastFrameEnded).TotalMilliseconds:0} ms after the last frame");
             if (loopEnded) world.Quit();
             // Whatever still plays once the device is closed plays silently.

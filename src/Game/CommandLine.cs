@@ -11,6 +11,7 @@ namespace Tiltway;
 public sealed class CommandLine
 {
     public const string HelpFlag = "--help";
+    public const string ShortHelpFlag = "-h";
     public const string HeadlessFlag = "--headless";
     public const string WindowedFlag = "--windowed";
     public const string FullscreenFlag = "--fullscreen";
@@ -20,6 +21,7 @@ public sealed class CommandLine
     public const string CaptureFlag = "--capture";
     public const string AutoPlayFlag = "--autoplay";
     public const string SecondsFlag = "--seconds";
+    public const string SceneFlag = "--scene";
     public const string DataDirFlag = DataFolder.Option;
 
     public const float DefaultAutoPlaySeconds = 60f;
@@ -30,9 +32,9 @@ public sealed class CommandLine
     public static readonly string Usage = """
         usage: Tiltway [options]
 
-          --help              show this and quit
+          -h, --help          show this and quit
           --data-dir DIR      keep the settings, progress and log in DIR
-                      (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
+                              (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
           --windowed          start in a window, whatever was chosen last time
           --fullscreen        start fullscreen, whatever was chosen last time (F11 or Alt+Enter switch)
           --mute              play without sound this time (the sound switch stays as it is)
@@ -40,6 +42,7 @@ public sealed class CommandLine
           --headless          run without a window
           --frames N          quit after N frames
           --capture FILE      write the last frame to the PNG file FILE
+          --scene NAME        start on the scene NAME (Character, say) instead of the title
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
 
@@ -62,6 +65,9 @@ public sealed class CommandLine
     public float Seconds { get; private set; } = DefaultAutoPlaySeconds;
     public string? DataDir { get; private set; }
 
+    /// <summary>The scene to start on, or null for the game's first scene.</summary>
+    public string? Scene { get; private set; }
+
     /// <summary>The data folder's part of the command line, as the device layer reads it.</summary>
     public IReadOnlyList<string> DeviceArgs => DataDir == null ? [] : [DataFolder.Option, DataDir];
 
@@ -73,7 +79,7 @@ public sealed class CommandLine
         bool secondsGiven = false, windowed = false, fullscreen = false;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
+            string arg = args[i] == ShortHelpFlag ? HelpFlag : args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"Unexpected argument '{arg}': options begin with --. Run with {HelpFlag} to see them.";
@@ -96,6 +102,7 @@ public sealed class CommandLine
                 case CaptureFlag:
                 case SecondsFlag:
                 case DataDirFlag:
+                case SceneFlag:
                     if (!TryValue(args, ref i, name, inline, out var value, out error) || !line.TryTake(name, value, out error)) return false;
                     secondsGiven |= name == SecondsFlag;
                     continue;
@@ -115,6 +122,7 @@ public sealed class CommandLine
         else if (line.Headless && (windowed || fullscreen)) error = $"{HeadlessFlag} has no window to make {(windowed ? "windowed" : "fullscreen")}.";
         else if (line.AutoPlay && !line.Headless) error = $"{AutoPlayFlag} plays without a window: run it with {HeadlessFlag}.";
         else if (secondsGiven && !line.AutoPlay) error = $"{SecondsFlag} is how long {AutoPlayFlag} plays: give it with {AutoPlayFlag} {HeadlessFlag}.";
+        else if (line.AutoPlay && line.Scene != null) error = $"{AutoPlayFlag} plays the game's own run: give no {SceneFlag}.";
         else if (line.AutoPlay && (line.Frames > 0 || line.CaptureFile != null))
             error = $"{FramesFlag} and {CaptureFlag} are for the game itself; {AutoPlayFlag} plays for {SecondsFlag} instead.";
         if (error.Length > 0) return false;
@@ -158,6 +166,9 @@ public sealed class CommandLine
             case DataDirFlag when !string.IsNullOrWhiteSpace(value):
                 DataDir = ExpandHome(value);
                 return true;
+            case SceneFlag when !string.IsNullOrWhiteSpace(value):
+                Scene = value;
+                return true;
         }
         error = $"{name} needs {Expected(name)}, not '{value}'.";
         return false;
@@ -180,6 +191,7 @@ public sealed class CommandLine
         FramesFlag => $"a whole number of frames above 0, like {FramesFlag} 120",
         SecondsFlag => $"a number of seconds above 0, like {SecondsFlag} 120",
         CaptureFlag => $"a file name, like {CaptureFlag} last.png",
+        SceneFlag => $"a scene's name, like {SceneFlag} Character",
         _ => $"a folder, like {DataDirFlag} ~/tiltway-data",
     };
 }

@@ -46,12 +46,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public static IAudioBackend Open(World world, Task opening, bool silenced, out IDisposable? device)
     {
         opening.Wait();
-        if (!Raylib.IsAudioDeviceReady())
+        bool opened = Raylib.IsAudioDeviceReady();
+        var report = NativeLog.SoundReport(opened);
+        if (!opened)
         {
-            Log.Warning("No audio device could be opened: the game runs silently.");
+            Log.Warning(report);
             device = null;
             return new HeadlessAudio(world);
         }
+        Log.Info(report);
         var audio = new RaylibAudio(world, silenced);
         device = audio;
         return audio;

@@ -221,11 +221,11 @@ internal sealed class DesktopPresenter : IFramePresenter, IDisposable
     {
         var input = world.InputState;
         var camera = world.Rendering.MainCamera?.transform.localToWorldMatrix ?? Matrix4x4.Identity;
-        bool active = input.AnyPressed || input.pointerPosition != _lastPointer || input.scrollDelta != Vector2.Zero ||
+        bool active = input.AnyPressed || input.PointerPosition != _lastPointer || input.ScrollDelta != Vector2.Zero ||
                       MathF.Abs(input.GamepadAxisValue(Tiltway.Engine.GamepadAxis.LeftStickX)) > StickActivity ||
                       MathF.Abs(input.GamepadAxisValue(Tiltway.Engine.GamepadAxis.LeftStickY)) > StickActivity ||
                       camera != _lastCamera;
-        _lastPointer = input.pointerPosition;
+        _lastPointer = input.PointerPosition;
         _lastCamera = camera;
         _quietFrames = active ? 0 : _quietFrames + 1;
         return _quietFrames >= RestAfterFrames;

@@ -53,6 +53,8 @@ internal sealed class TextPainter : IGlyphAdvance
         if (!turn.IsTurned) top = MathF.Round(top);
 
         float alpha = item.color.a;
+        if (item.selectionEnd > item.selectionStart)
+            DrawSelection(content, item.selectionStart, item.selectionEnd, rect, top, text.alignment, item.color, turn, size);
         if (text.shadowColor.a > 0f)
             DrawLines(content, rect, top, lineStep, text.alignment, text.shadowColor with { a = text.shadowColor.a * alpha },
                 new Vector2(text.shadowOffset.X, text.shadowOffset.Y) * item.scale, turn, bold, text.font);
@@ -142,6 +144,19 @@ internal sealed class TextPainter : IGlyphAdvance
         float width = MathF.Max(1f, MathF.Round(size / 14f));
         UiBatch.Rectangle(new Rect(MathF.Round(x), y - size, width, size), turn, color);
     }
+
+    /// <summary>A light band of the text's colour behind the selected characters of a one-line field.</summary>
+    void DrawSelection(ReadOnlySpan<char> content, int start, int end, Rect rect, float top, TextAnchor alignment, Color color, in UiTurn turn, float size)
+    {
+        var line = _layout.Lines[0];
+        int lineEnd = line.Start + line.Length;
+        float x0 = LineStart(rect, line.Width, alignment);
+        float from = x0 + TextLayout.Measure(content, line.Start, Math.Clamp(start, line.Start, lineEnd), this);
+        float to = x0 + TextLayout.Measure(content, line.Start, Math.Clamp(end, line.Start, lineEnd), this);
+        UiBatch.Rectangle(new Rect(MathF.Round(from), top - size, MathF.Round(to - from), size), turn, color with { a = color.a * SelectionAlpha });
+    }
+
+    const float SelectionAlpha = 0.3f;
 
     static float LineStart(Rect rect, float width, TextAnchor alignment) => Horizontal(alignment) switch
     {

@@ -9,6 +9,7 @@ namespace Tiltway.Desktop;
 /// like a drawn one. Each frame it tells the world the drawing area's size, applies the vsync asked
 /// for, and hands out the frame time, clamped after a stall.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window; its calls go through the open window object, so none can come before it opens")]
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>Longest real time one frame may cover: after a stall (the window dragged, minimised, a
@@ -45,7 +46,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!DisplayAvailable(out problem)) return null;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         // Multisampling is cheap on a graphics card and dear on software GL, where the renderer's own
         // edge filter stands in when anti-aliasing is asked for.
         bool multisampled = !GraphicsInfo.SoftwareLikely();

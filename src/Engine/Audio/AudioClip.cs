@@ -33,7 +33,7 @@ public sealed class AudioClip : Asset
     public AudioDataLoadState loadState { get; private set; } = AudioDataLoadState.Unloaded;
 
     /// <summary>
-    /// A clip for the WAV file at <paramref name="path"/>, its length read from the header. A missing or
+    /// A clip for the sound file (WAV or Ogg Vorbis) at <paramref name="path"/>, its length read from the file. A missing or
     /// unreadable file is logged by name and gives a silent clip of length 0 (state Failed); it never throws.
     /// </summary>
     public static AudioClip Load(string path, string? name = null)
@@ -46,7 +46,7 @@ public sealed class AudioClip : Asset
         try
         {
             using var stream = File.OpenRead(path);
-            if (WavHeader.TryRead(stream, out var info, out string? problem))
+            if (SoundHeader.TryRead(path, stream, out var info, out string? problem))
             {
                 clip.frequency = info.SampleRate;
                 clip.channels = info.Channels;
@@ -57,7 +57,7 @@ public sealed class AudioClip : Asset
             else
             {
                 clip.loadState = AudioDataLoadState.Failed;
-                Log.Error($"Sound file '{path}' is not a WAV file we can read: {problem}");
+                Log.Error($"Sound file '{path}' is not a {SoundHeader.FormatOf(path)} file we can read: {problem}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

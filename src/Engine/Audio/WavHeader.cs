@@ -9,7 +9,7 @@ namespace Tiltway.Engine;
 /// </summary>
 internal static class WavHeader
 {
-    public static bool TryRead(Stream stream, out WavInfo info, out string? problem)
+    public static bool TryRead(Stream stream, out SoundInfo info, out string? problem)
     {
         info = default;
         Span<byte> head = stackalloc byte[12];
@@ -40,7 +40,7 @@ internal static class WavHeader
                 if (!haveFormat) { problem = "the data chunk comes before the format chunk"; return false; }
                 long available = stream.CanSeek ? stream.Length - stream.Position : size;
                 long bytes = Math.Min(size, available);
-                info = new WavInfo(channels, rate, bits, bytes / blockAlign);
+                info = new SoundInfo(channels, rate, bits, bytes / blockAlign);
                 problem = null;
                 return true;
             }

@@ -3,7 +3,7 @@ namespace Tiltway.Engine;
 /// <summary>
 /// Fills an asset registry from the content folder: the built-in meshes (cube, sphere, cylinder,
 /// cone, pyramid, plane, coin), our own meshes (meshes/&lt;name&gt;.json), textures/&lt;name&gt;.png,
-/// sounds/&lt;name&gt;.wav, fonts/&lt;name&gt;.ttf and the materials of materials.json. Each file that
+/// sounds/&lt;name&gt;.wav or .ogg, fonts/&lt;name&gt;.ttf and the materials of materials.json. Each file that
 /// cannot be used is a problem naming it.
 /// </summary>
 internal static class ContentAssets
@@ -24,17 +24,17 @@ internal static class ContentAssets
             if (Taken(assets, AssetRegistry.MeshKind, name, file.Path, problems)) continue;
             if (MeshFile.Read(file, problems) is { } mesh) assets.Add(AssetRegistry.MeshKind, name, mesh);
         }
-        LoadFiles(assets, contentRoot, "textures", ".png", AssetRegistry.TextureKind, LoadTexture, problems);
-        LoadFiles(assets, contentRoot, "sounds", ".wav", AssetRegistry.SoundKind, LoadSound, problems);
-        LoadFiles(assets, contentRoot, "fonts", ".ttf", AssetRegistry.FontKind, LoadFont, problems);
+        LoadFiles(assets, contentRoot, "textures", [".png"], AssetRegistry.TextureKind, LoadTexture, problems);
+        LoadFiles(assets, contentRoot, "sounds", SoundHeader.Suffixes, AssetRegistry.SoundKind, LoadSound, problems);
+        LoadFiles(assets, contentRoot, "fonts", [".ttf"], AssetRegistry.FontKind, LoadFont, problems);
         MaterialsFile.Load(assets, contentRoot, problems);
     }
 
-    static void LoadFiles(AssetRegistry assets, string contentRoot, string folder, string suffix, string kind,
+    static void LoadFiles(AssetRegistry assets, string contentRoot, string folder, string[] suffixes, string kind,
         FileLoader load, SceneDataProblems problems)
     {
-        assets.SetSource(kind, $"{folder}/<name>{suffix}");
-        foreach (var (name, full) in ContentFolder.Find(contentRoot, folder, suffix, problems))
+        assets.SetSource(kind, $"{folder}/<name>{string.Join(" or ", suffixes)}");
+        foreach (var (name, full) in ContentFolder.Find(contentRoot, folder, suffixes, problems))
         {
             var path = ContentFolder.RelativePath(contentRoot, full);
             if (Taken(assets, kind, name, path, problems)) continue;
@@ -69,9 +69,9 @@ internal static class ContentAssets
     {
         using (var stream = File.OpenRead(fullPath))
         {
-            if (!WavHeader.TryRead(stream, out _, out var problem))
+            if (!SoundHeader.TryRead(fullPath, stream, out _, out var problem))
             {
-                error = "not a WAV file we can read: " + problem;
+                error = $"not a {SoundHeader.FormatOf(fullPath)} file we can read: " + problem;
                 return null;
             }
         }

@@ -2,13 +2,16 @@ namespace Tiltway.Engine;
 
 /// <summary>
 /// Finds the files of one kind in a folder of the content (and its subfolders): each file named
-/// &lt;Name&gt;&lt;suffix&gt;, each name once. Any other file there is reported, so a misnamed file is
-/// not silently left out.
+/// &lt;Name&gt;&lt;suffix&gt; (one of the kind's suffixes), each name once. Any other file there is
+/// reported, so a misnamed file is not silently left out.
 /// </summary>
 internal static class ContentFolder
 {
     /// <summary>Full paths by name, in name order.</summary>
-    public static SortedDictionary<string, string> Find(string contentRoot, string folder, string suffix, SceneDataProblems problems)
+    public static SortedDictionary<string, string> Find(string contentRoot, string folder, string suffix, SceneDataProblems problems) =>
+        Find(contentRoot, folder, [suffix], problems);
+
+    public static SortedDictionary<string, string> Find(string contentRoot, string folder, string[] suffixes, SceneDataProblems problems)
     {
         var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var dir = Path.Combine(contentRoot, folder);
@@ -18,9 +21,10 @@ internal static class ContentFolder
             var fileName = Path.GetFileName(full);
             if (IsNote(fileName)) continue;
             var relative = RelativePath(contentRoot, full);
-            if (!fileName.EndsWith(suffix, StringComparison.Ordinal) || fileName.Length == suffix.Length)
+            var suffix = Array.Find(suffixes, s => fileName.EndsWith(s, StringComparison.Ordinal) && fileName.Length > s.Length);
+            if (suffix == null)
             {
-                problems.Add(relative, "", "", $"not read: the files in {folder}/ are named <name>{suffix}");
+                problems.Add(relative, "", "", $"not read: the files in {folder}/ are named <name>{string.Join(" or <name>", suffixes)}");
                 continue;
             }
             var name = fileName[..^suffix.Length];

@@ -39,8 +39,9 @@ public sealed class EventSystem
     public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
 
     /// <summary>
-    /// Whether a field was being edited when this frame's keys came in: its Escape, Enter and arrows were
-    /// its own, so game code that also reads those keys (Escape to go back) leaves them alone.
+    /// Whether a field was being edited when this frame's keys came in: its Enter and arrows were its own,
+    /// so game code that also reads those keys leaves them alone. Escape ends the editing and is the
+    /// screen's too, so one Escape leaves a screen whatever has the focus.
     /// </summary>
     public bool keyboardTakenByField { get; private set; }
 
@@ -116,7 +117,7 @@ public sealed class EventSystem
         var input = _world.InputState;
         if (input.WasPressed(KeyCode.Mouse0))
         {
-            _pressOnStrip = input.pointerPresent && _world.Overlays.StripAt(input.pointerPosition) != null;
+            _pressOnStrip = input.PointerPresent && _world.Overlays.StripAt(input.PointerPosition) != null;
             if (_pressOnStrip) input.HideFromGame(KeyCode.Mouse0);
         }
         return _pressOnStrip;
@@ -125,7 +126,7 @@ public sealed class EventSystem
     void ProcessPointer(bool raw)
     {
         var input = _world.InputState;
-        var hit = input.pointerPresent ? _layout.Raycast(input.pointerPosition) : null;
+        var hit = input.PointerPresent ? _layout.Raycast(input.PointerPosition) : null;
         _pointerOverUi = hit != null;
         var target = hit == null ? null : OwnerOf(hit);
 
@@ -175,7 +176,7 @@ public sealed class EventSystem
 
         var selected = _selected;
         bool editing = selected != null && selected.TakesKeyboard;
-        keyboardTakenByField = editing;
+        keyboardTakenByField = editing && !input.GetKeyDown(KeyCode.Escape, raw);
         selected?.OnUpdateSelected(input, raw);
 
         if (input.GetKeyDownOrRepeat(KeyCode.Tab, raw))
@@ -186,27 +187,24 @@ public sealed class EventSystem
         }
         if (!editing)
         {
-            if (input.GetKeyDownOrRepeat(KeyCode.UpArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadUp, raw) ||
-                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadLeft, raw))
+            if (UiControls.FocusPrevious.PressedIn(input, raw, orRepeat: true))
             {
                 MoveFocus(-1);
                 return;
             }
-            if (input.GetKeyDownOrRepeat(KeyCode.DownArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadDown, raw) ||
-                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadRight, raw))
+            if (UiControls.FocusNext.PressedIn(input, raw, orRepeat: true))
             {
                 MoveFocus(1);
                 return;
             }
         }
-        if (selected == null && input.GetKeyDown(KeyCode.GamepadA, raw))
+        // With nothing focused, the gamepad's press picks the first button (there is no pointer to aim with).
+        if (selected == null && UiControls.Submit.ButtonPressedIn(input, raw))
         {
             MoveFocus(1);
             return;
         }
-        if (selected != null && !editing && _selected == selected &&
-            (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw) || input.GetKeyDown(KeyCode.Space, raw) ||
-             input.GetKeyDown(KeyCode.GamepadA, raw)))
+        if (selected != null && !editing && _selected == selected && UiControls.Submit.PressedIn(input, raw))
             selected.OnSubmit();
     }
 

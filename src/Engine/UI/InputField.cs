@@ -1,10 +1,13 @@
 namespace Tiltway.Engine;
 
 /// <summary>
-/// A one-line text field. A press on it, or the keyboard focus (Tab), starts editing: typed characters
-/// go in at the caret, Backspace and Delete remove, the arrows, Home and End move the caret, Enter ends
-/// editing and Escape ends it putting back the text it had before. <see cref="onValueChanged"/> follows every
-/// change and <see cref="onEndEdit"/> fires when editing ends (also when the focus moves on).
+/// A one-line text field, edited as desktop fields are. A press on it, or the keyboard focus (Tab),
+/// starts editing: typed characters go in at the caret (in place of the selected text), Backspace and
+/// Delete remove, the arrows, Home and End move the caret (with Shift they select), Ctrl+A selects all,
+/// Ctrl+C and Ctrl+X copy and cut the selection (never a password's), Ctrl+V pastes, and Enter or
+/// Escape ends editing, keeping the text (Escape goes on to the screen as its way back).
+/// <see cref="onValueChanged"/> follows every change and <see cref="onEndEdit"/> fires when editing ends
+/// (also when the focus moves on).
 /// </summary>
 /// <remarks>
 /// Built like a Unity field: the field's object has a background graphic, and two child texts are
@@ -12,6 +15,7 @@ namespace Tiltway.Engine;
 /// <see cref="placeholder"/> (shown while the field is empty). The painter draws the caret in the text
 /// component at the index the draw item gives.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Unity's names: the enum InputField.ContentType beside the field contentType")]
 public class InputField : Selectable
 {
     public enum ContentType
@@ -38,7 +42,8 @@ public class InputField : Selectable
 
     [NonSerialized] bool _editing;
     [NonSerialized] int _caret;
-    [NonSerialized] string _textAtStart = "";
+    // The other end of the selection; the same as the caret when nothing is selected.
+    [NonSerialized] int _anchor;
     [NonSerialized] float _blinkStart;
 
     public string text
@@ -56,8 +61,21 @@ public class InputField : Selectable
         set
         {
             _caret = Math.Clamp(value, 0, _text.Length);
+            _anchor = _caret;
             RestartBlink();
         }
+    }
+
+    public int selectionStart => Math.Min(_anchor, _caret);
+    public int selectionEnd => Math.Max(_anchor, _caret);
+    public bool hasTextSelection => _anchor != _caret;
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        RestartBlink();
     }
 
     /// <summary>Starts editing (and takes the keyboard focus), the caret at the end.</summary>
@@ -71,8 +89,7 @@ public class InputField : Selectable
         }
         if (_editing) return;
         _editing = true;
-        _textAtStart = _text;
-        _caret = _text.Length;
+        _caret = _anchor = _text.Length;
         RestartBlink();
     }
 
@@ -99,7 +116,7 @@ public class InputField : Selectable
         onValueChanged.Resolve(this, "onValueChanged");
         onEndEdit.Resolve(this, "onEndEdit");
         if (characterLimit > 0 && _text.Length > characterLimit) _text = _text[..characterLimit];
-        _caret = _text.Length;
+        _caret = _anchor = _text.Length;
         RefreshDisplay();
     }
 
@@ -119,34 +136,78 @@ public class InputField : Selectable
     internal override void OnUpdateSelected(InputState input, bool raw)
     {
         if (!_editing) return;
-        var typed = input.TypedText(raw);
+        bool control = input.GetKey(KeyCode.LeftControl, raw) || input.GetKey(KeyCode.RightControl, raw);
+        bool shift = input.GetKey(KeyCode.LeftShift, raw) || input.GetKey(KeyCode.RightShift, raw);
+
+        var typed = input.GameTypedText(raw);
         if (typed.Length > 0 && !readOnly) Insert(typed);
 
-        if (input.GetKeyDownOrRepeat(KeyCode.Backspace, raw) && !readOnly && _caret > 0)
+        if (control)
         {
-            _caret--;
-            SetText(_text.Remove(_caret, 1), notify: true);
+            if (input.GetKeyDown(KeyCode.A, raw)) SelectAll();
+            if (input.GetKeyDown(KeyCode.C, raw)) Copy();
+            if (input.GetKeyDown(KeyCode.X, raw) && Copy() && !readOnly) DeleteSelection();
+            if (input.GetKeyDownOrRepeat(KeyCode.V, raw) && !readOnly && FirstLine(Clipboard.GetText()) is { Length: > 0 } pasted) Insert(pasted);
         }
-        if (input.GetKeyDownOrRepeat(KeyCode.Delete, raw) && !readOnly && _caret < _text.Length)
-            SetText(_text.Remove(_caret, 1), notify: true);
-        if (input.GetKeyDownOrRepeat(KeyCode.LeftArrow, raw)) caretPosition = _caret - 1;
-        if (input.GetKeyDownOrRepeat(KeyCode.RightArrow, raw)) caretPosition = _caret + 1;
-        if (input.GetKeyDown(KeyCode.Home, raw) || input.GetKeyDown(KeyCode.UpArrow, raw)) caretPosition = 0;
-        if (input.GetKeyDown(KeyCode.End, raw) || input.GetKeyDown(KeyCode.DownArrow, raw)) caretPosition = _text.Length;
 
-        if (input.GetKeyDown(KeyCode.Escape, raw))
+        if (input.GetKeyDownOrRepeat(KeyCode.Backspace, raw) && !readOnly)
         {
-            SetText(_textAtStart, notify: true);
-            DeactivateInputField();
+            if (hasTextSelection) DeleteSelection();
+            else if (_caret > 0)
+            {
+                _caret--;
+                _anchor = _caret;
+                SetText(_text.Remove(_caret, 1), notify: true);
+            }
         }
-        else if (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw))
+        if (input.GetKeyDownOrRepeat(KeyCode.Delete, raw) && !readOnly)
         {
-            DeactivateInputField();
+            if (hasTextSelection) DeleteSelection();
+            else if (_caret < _text.Length) SetText(_text.Remove(_caret, 1), notify: true);
         }
+        if (input.GetKeyDownOrRepeat(KeyCode.LeftArrow, raw))
+            MoveCaret(hasTextSelection && !shift ? selectionStart : _caret - 1, shift);
+        if (input.GetKeyDownOrRepeat(KeyCode.RightArrow, raw))
+            MoveCaret(hasTextSelection && !shift ? selectionEnd : _caret + 1, shift);
+        if (input.GetKeyDown(KeyCode.Home, raw) || input.GetKeyDown(KeyCode.UpArrow, raw)) MoveCaret(0, shift);
+        if (input.GetKeyDown(KeyCode.End, raw) || input.GetKeyDown(KeyCode.DownArrow, raw)) MoveCaret(_text.Length, shift);
+
+        if (input.GetKeyDown(KeyCode.Escape, raw) || input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw))
+            DeactivateInputField();
+    }
+
+    void MoveCaret(int to, bool select)
+    {
+        _caret = Math.Clamp(to, 0, _text.Length);
+        if (!select) _anchor = _caret;
+        RestartBlink();
+    }
+
+    // A password is never copied out of its field.
+    bool Copy()
+    {
+        if (!hasTextSelection || contentType == ContentType.Password) return false;
+        Clipboard.SetText(_text[selectionStart..selectionEnd]);
+        return true;
+    }
+
+    void DeleteSelection()
+    {
+        int start = selectionStart;
+        var rest = _text.Remove(start, selectionEnd - start);
+        _caret = _anchor = start;
+        SetText(rest, notify: true);
+    }
+
+    static string FirstLine(string text)
+    {
+        int end = text.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? text : text[..end];
     }
 
     void Insert(string typed)
     {
+        if (hasTextSelection) DeleteSelection();
         var result = _text;
         int caret = _caret;
         foreach (var c in typed)
@@ -157,7 +218,7 @@ public class InputField : Selectable
             caret++;
         }
         if (result == _text) return;
-        _caret = caret;
+        _caret = _anchor = caret;
         SetText(result, notify: true);
     }
 
@@ -175,6 +236,7 @@ public class InputField : Selectable
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
+        _anchor = Math.Clamp(_anchor, 0, _text.Length);
         RestartBlink();
         RefreshDisplay();
         if (notify) onValueChanged.Invoke(_text);

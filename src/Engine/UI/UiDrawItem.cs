@@ -22,6 +22,9 @@ public readonly struct UiDrawItem
     /// <summary>For the text of a field being edited: the character index the caret stands before when it is
     /// visible in this frame's blink, otherwise -1.</summary>
     public int caretIndex { get; init; }
+    /// <summary>For the text of a field being edited: the selected characters, from start up to end; start = end when none are.</summary>
+    public int selectionStart { get; init; }
+    public int selectionEnd { get; init; }
     /// <summary>0 for the game's canvases and the docked strips, then 1, 2... for the open overlays from the bottom.</summary>
     public int layer { get; init; }
 }

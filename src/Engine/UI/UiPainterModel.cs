@@ -47,6 +47,7 @@ public sealed class UiPainterModel
             var rect = new Rect(pivot.X + n.local.x * scale.X, pivot.Y + n.local.y * scale.Y, n.local.width * scale.X, n.local.height * scale.Y);
             if (rect.width <= 0f || rect.height <= 0f) continue;
 
+            var field = EditedFieldOf(n.graphic);
             _items.Add(new UiDrawItem
             {
                 kind = k,
@@ -57,7 +58,9 @@ public sealed class UiPainterModel
                 scale = MathF.Sqrt(scale.X * scale.Y),
                 color = color,
                 state = state,
-                caretIndex = CaretFor(n.graphic, now),
+                caretIndex = field != null && field.CaretVisible(now) ? field.caretPosition : -1,
+                selectionStart = field?.selectionStart ?? 0,
+                selectionEnd = field?.selectionEnd ?? 0,
                 layer = n.layer,
             });
         }
@@ -76,12 +79,11 @@ public sealed class UiPainterModel
     static Selectable? OwnerOf(Graphic g) =>
         g.gameObject.GetComponent<Selectable>() ?? g.transform.parent?.gameObject.GetComponent<Selectable>();
 
-    /// <summary>The caret index when <paramref name="g"/> is the text of a field being edited and the caret is on.</summary>
-    static int CaretFor(Graphic g, float now)
+    /// <summary>The field being edited whose text <paramref name="g"/> is, or null.</summary>
+    static InputField? EditedFieldOf(Graphic g)
     {
-        if (g is not Text) return -1;
+        if (g is not Text) return null;
         var field = g.gameObject.GetComponent<InputField>() ?? g.transform.parent?.gameObject.GetComponent<InputField>();
-        if (field == null || field.textComponent != g || !field.CaretVisible(now)) return -1;
-        return field.caretPosition;
+        return field != null && field.textComponent == g && field.isFocused ? field : null;
     }
 }

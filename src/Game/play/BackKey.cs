@@ -1,7 +1,7 @@
 /// <summary>
 /// Escape or the gamepad's B presses the button on this object while it can be pressed: the way back
-/// from a screen, as its back button is. An Escape that ends the editing of a text field is the
-/// field's, not a way back.
+/// from a screen, as its back button is. An Escape while a text field is being edited ends the
+/// editing and leaves the screen in one press.
 /// </summary>
 public class BackKey : MonoBehaviour
 {

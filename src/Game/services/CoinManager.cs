@@ -3,6 +3,7 @@ namespace VelmoraGames;
 /// <summary>
 /// The coin wallet. The count lives in memory and is written to the stored settings on every
 /// change, before the change is announced, so a listener reading the settings sees the new count.
+/// The count saturates at the ends of an integer instead of wrapping round.
 /// </summary>
 public sealed class CoinManager : Service<CoinManager>
 {
@@ -24,14 +25,14 @@ public sealed class CoinManager : Service<CoinManager>
 
     public void AddCoins(int amount)
     {
-        currentCoins += amount;
+        currentCoins = Mathf.SaturatingAdd(currentCoins, amount);
         Store();
     }
 
     /// <summary>Takes coins without checking the balance: the caller checks <see cref="Coins"/> first.</summary>
     public void RemoveCoins(int amount)
     {
-        currentCoins -= amount;
+        currentCoins = Mathf.SaturatingAdd(currentCoins, -(long)amount);
         Store();
     }
 

@@ -29,7 +29,7 @@ public sealed class ScoreManager : Service<ScoreManager>
 
     public void AddScore(int amount)
     {
-        Score += amount;
+        Score = Mathf.SaturatingAdd(Score, amount);
         ScoreUpdated(Score);
         if (Score > BestScore)
         {

@@ -30,7 +30,7 @@ public sealed class FullScreenAdOverlay : Overlay
     readonly float _closeDelay;
     readonly Action? _watched;
     readonly Action<bool> _closed;
-    int _shownSeconds = -1;
+    int _shownState = -1;
     Text _caption = null!;
 
     /// <param name="length">Real seconds the ad runs.</param>
@@ -102,7 +102,7 @@ public sealed class FullScreenAdOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB)) TryClose();
+        if (UiControls.Close.PressedIn(input, raw: true)) TryClose();
     }
 
     protected override void Update(float unscaledDeltaTime)
@@ -123,15 +123,17 @@ public sealed class FullScreenAdOverlay : Overlay
         if (CanClose) Close();
     }
 
-    // Texts change only when the shown second does, so a steady frame makes no strings.
+    // Texts change only when what they say does (the second shown, the close allowed, the end reached),
+    // so a steady frame makes no strings. The end is part of it: a frame in the last millisecond that
+    // counts down to the end must not stop the next from saying the reward is earned.
     void Refresh()
     {
         Progress.fillAmount = _length > 0f ? Math.Clamp(Elapsed / _length, 0f, 1f) : 1f;
         CloseButton.interactable = CanClose;
-        // A millisecond off, so that frame times adding up a hair short of a whole second do not hold the count back.
-        int seconds = WatchedToEnd ? 0 : (int)MathF.Ceiling((CanClose ? _length : _closeDelay) - Elapsed - 0.001f);
-        if (seconds == _shownSeconds) return;
-        _shownSeconds = seconds;
+        int state = ShownState();
+        if (state == _shownState) return;
+        _shownState = state;
+        int seconds = state >> 2;
 
         if (_rewarded)
         {
@@ -144,5 +146,14 @@ public sealed class FullScreenAdOverlay : Overlay
             Countdown.text = CanClose ? "" : $"Close in {seconds}";
             _caption.text = "Close";
         }
+    }
+
+    // The seconds still to count, with the two flags that change the texts in the lowest bits. Until its
+    // end the count never reads 0; a millisecond is taken off, so that frame times adding up a hair short
+    // of a whole second do not hold it back.
+    int ShownState()
+    {
+        int seconds = WatchedToEnd ? 0 : Math.Max(1, (int)MathF.Ceiling((CanClose ? _length : _closeDelay) - Elapsed - 0.001f));
+        return seconds << 2 | (WatchedToEnd ? 2 : 0) | (CanClose ? 1 : 0);
     }
 }

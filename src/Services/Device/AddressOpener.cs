@@ -3,7 +3,8 @@ namespace Tiltway.Services;
 /// <summary>
 /// Opens web addresses with the installed system opener. Only absolute http and https addresses
 /// are passed on; anything else (a file, a command, a custom scheme) is refused with a warning,
-/// so no configured or shared text can make the system run something.
+/// so no configured or shared text can make the system run something. An address the system could
+/// not open (no browser) is copied to the clipboard and a short notice says so, on the frame loop.
 /// </summary>
 public static class AddressOpener
 {
@@ -29,7 +30,17 @@ public static class AddressOpener
             Log.Warning($"Not opening '{address}': no address opener is installed.");
             return;
         }
-        s_backend.Open(uri);
+        var world = World.HasCurrent ? World.Current : null;
+        s_backend.Open(uri, reason => world?.MainThread.Post(() => CouldNotOpen(world, uri, reason)));
+    }
+
+    public const string NoticeTitle = "No browser could be opened";
+
+    static void CouldNotOpen(World world, Uri address, string reason)
+    {
+        Log.Error($"Could not open '{address.AbsoluteUri}': {reason}.");
+        Clipboard.SetText(address.AbsoluteUri);
+        world.Overlays.Open(new NoticeOverlay(NoticeTitle, $"The address is copied: paste it into a browser.\n{address.AbsoluteUri}"));
     }
 
     public static bool TryParseWebAddress(string? address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)

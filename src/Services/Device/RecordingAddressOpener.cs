@@ -7,5 +7,12 @@ public sealed class RecordingAddressOpener : IAddressOpener
 
     public IReadOnlyList<Uri> Opened => _opened;
 
-    public void Open(Uri address) => _opened.Add(address);
+    /// <summary>When set, every address fails to open with this reason, as on a machine without a browser.</summary>
+    public string? Failure { get; set; }
+
+    public void Open(Uri address, Action<string> failed)
+    {
+        _opened.Add(address);
+        if (Failure != null) failed(Failure);
+    }
 }

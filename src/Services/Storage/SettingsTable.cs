@@ -13,7 +13,7 @@ namespace Tiltway.Services;
 /// </remarks>
 internal sealed class SettingsTable : IDisposable
 {
-    const string CreateSql =
+    internal const string CreateSql =
         "CREATE TABLE IF NOT EXISTS settings (" +
         " key TEXT NOT NULL PRIMARY KEY," +
         " int_value INTEGER," +
@@ -59,9 +59,13 @@ internal sealed class SettingsTable : IDisposable
         return command;
     }
 
-    /// <summary>Reads every row into the map (a row that fits neither kind is skipped).</summary>
-    public static void LoadInto(SqliteConnection connection, SettingsMap map)
+    /// <summary>
+    /// Reads every row into the map. A row the game cannot use as it stands (out of range, of no kind
+    /// the table holds) is left out of the map and returned, for the store to report and keep aside.
+    /// </summary>
+    public static List<StrayRow> LoadInto(SqliteConnection connection, SettingsMap map)
     {
+        var strays = new List<StrayRow>();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, int_value, text_value FROM settings;";
         using var reader = command.ExecuteReader();
@@ -69,15 +73,51 @@ internal sealed class SettingsTable : IDisposable
         {
             if (reader.IsDBNull(0)) continue;
             string key = reader.GetString(0);
-            if (!reader.IsDBNull(1))
+            object number = reader.GetValue(1), text = reader.GetValue(2);
+            if (number is long v && text is DBNull)
             {
-                long v = reader.GetInt64(1);
                 if (v >= int.MinValue && v <= int.MaxValue) map.Set(key, SettingValue.Of((int)v));
-                else Log.Warning($"settings: skipped \"{key}\", its number {v} does not fit an integer setting");
+                else strays.Add(new StrayRow(key, StrayRow.Literal(v), "does not fit an integer setting"));
             }
-            else if (!reader.IsDBNull(2))
-                map.Set(key, SettingValue.Of(reader.GetString(2)));
+            else if (number is DBNull && text is string t)
+                map.Set(key, SettingValue.Of(t));
+            else if (number is not DBNull)
+                strays.Add(new StrayRow(key, StrayRow.Literal(number), "is no whole number"));
+            else
+                strays.Add(new StrayRow(key, StrayRow.Literal(text), text is DBNull ? "is no value at all" : "is no text"));
         }
+        return strays;
+    }
+
+    const string SetAsideSql =
+        "CREATE TABLE IF NOT EXISTS settings_set_aside (" +
+        " key TEXT NOT NULL, int_value, text_value, reason TEXT NOT NULL, noted_at TEXT NOT NULL);";
+
+    /// <summary>
+    /// Copies the key's row as it stands into <c>settings_set_aside</c> (made when first needed), with
+    /// why and when; with <paramref name="remove"/>, takes it out of the settings too. One transaction.
+    /// </summary>
+    public void KeepAside(string key, string reason, DateTime utcNow, bool remove)
+    {
+        SettingsDatabase.Execute(Connection, SetAsideSql);
+        using var command = Connection.CreateCommand();
+        command.CommandText =
+            "BEGIN IMMEDIATE;" +
+            "INSERT INTO settings_set_aside (key, int_value, text_value, reason, noted_at)" +
+            " SELECT key, int_value, text_value, $reason, $at FROM settings WHERE key = $key;" +
+            (remove ? "DELETE FROM settings WHERE key = $key;" : "") +
+            "COMMIT;";
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$reason", reason);
+        command.Parameters.AddWithValue("$at", utcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        try { command.ExecuteNonQuery(); }
+        catch
+        {
+            try { SettingsDatabase.Execute(Connection, "ROLLBACK;"); }
+            catch (SqliteException) { /* the failure already ended the transaction */ }
+            throw;
+        }
+        Committed();
     }
 
     public void Put(string key, SettingValue value)

@@ -8,11 +8,14 @@ namespace Tiltway.Services;
 /// nothing written; <see cref="Flush"/> also makes it survive a power cut. Schema: see SettingsTable.
 /// </summary>
 /// <remarks>
-/// Opening: a file that is not a sound database (garbage, truncated, damaged, a table of another
-/// shape) is moved aside to <c>settings.db.corrupt-TIME</c> with its -wal and -shm, reported in one
-/// log line, and a fresh file is started. A file that cannot be written (read-only folder, full
-/// disk) is reported once and play goes on in memory: writes keep working there, reads return them,
-/// and if the trouble began mid-play each <see cref="Flush"/> tries to write them out again.
+/// Opening: a file that cannot serve (garbage, truncated, damaged inside, an unsupported format, a
+/// table of another shape: any error SQLite gives that is not trouble around the file) is moved
+/// aside to <c>settings.db.corrupt-TIME</c> with its -wal and -shm, and a fresh file is started with
+/// every row that can still be read from it (see SettingsSalvage); one log line says how many rows
+/// were saved and lost. A file that cannot be written (read-only folder, full disk) is kept as it
+/// is, reported once with which trouble it is, and play goes on in memory: writes keep working
+/// there, reads return them, and if the trouble began mid-play each <see cref="Flush"/> tries to
+/// write them out again.
 /// Frame-loop thread only.
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
@@ -26,13 +29,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     HashSet<string>? _unsaved;
     // Attached tables changed while the file refused writes.
     readonly HashSet<IStoredTable> _unsavedTables = [];
+    // Keys already reported as read as the other kind than they hold: said once, not every frame.
+    HashSet<string>? _wrongKindReported;
+    readonly TimeProvider _clock;
     bool _flushFailureReported;
     bool _closed;
 
-    SqliteSettingsStore(SettingsDatabase database, SettingsTable? table)
+    SqliteSettingsStore(SettingsDatabase database, SettingsTable? table, TimeProvider? clock)
     {
         _database = database;
         _table = table;
+        _clock = clock ?? GameClock.Source;
     }
 
     /// <summary>Opens (or creates) settings.db in the folder. Never throws for a bad or unwritable file.</summary>
@@ -52,20 +59,20 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 fault = SettingsDatabase.IntegrityFault(connection);
                 if (fault != null) throw new DamagedDatabaseException(fault);
                 table = CreateTable(connection, database);
-                var store = new SqliteSettingsStore(database, table);
-                SettingsTable.LoadInto(connection, store._map);
+                var store = new SqliteSettingsStore(database, table, clock);
+                store.KeepAside(SettingsTable.LoadInto(connection, store._map));
                 return store;
             }
             catch (Exception e) when (attempt == 0 && IsDamaged(e))
             {
                 Close(connection, table);
-                string? trouble = SetAside(database.Path, e, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
-                if (trouble != null) return InMemory(database, trouble);
+                string? trouble = SetAside(database, e, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
+                if (trouble != null) return InMemory(database, trouble, clock);
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException)
             {
                 Close(connection, table);
-                return InMemory(database, SqliteFault.Reason(e));
+                return InMemory(database, SqliteFault.WriteTrouble(e, database.Path), clock);
             }
         }
     }
@@ -101,27 +108,32 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         else connection?.Dispose();
     }
 
-    static bool IsDamaged(Exception e) => e is DamagedDatabaseException || e is SqliteException s && SqliteFault.IsDamagedFile(s);
+    static bool IsDamaged(Exception e) => e is DamagedDatabaseException || e is SqliteException s && SqliteFault.CannotServe(s);
 
-    /// <summary>Null when the file was moved aside (and said so), else why it could not be.</summary>
-    static string? SetAside(string path, Exception fault, DateTime utcNow)
+    /// <summary>
+    /// Moves the file aside and starts a fresh one holding every row that could still be read from
+    /// it, saying so in one log line; null when that was done, else why the file could not be moved.
+    /// </summary>
+    static string? SetAside(SettingsDatabase database, Exception fault, DateTime utcNow)
     {
-        try
-        {
-            string aside = DamagedFileAside.Move(path, utcNow);
-            Log.Error($"settings: {path} is not a sound database ({SqliteFault.Reason(fault)}); moved it to {aside} and started a fresh one");
-            return null;
-        }
+        string path = database.Path;
+        string aside;
+        try { aside = DamagedFileAside.Move(path, utcNow); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"it is not a sound database ({SqliteFault.Reason(fault)}) and could not be moved aside: {e.Message}";
+            return $"it is not a sound database ({SqliteFault.Reason(fault)}) and could not be moved aside: {FileTrouble.Reason(e)}";
         }
+        MakePrivate(path);
+        var salvage = SettingsSalvage.Copy(aside, database);
+        Log.Error($"settings: {path} is not a sound database ({SqliteFault.Reason(fault)}); moved it to {aside} " +
+                  $"and started a fresh one with every row that could be read from it: {salvage}");
+        return null;
     }
 
     /// <summary>The file cannot be written: keep what it holds, if it can be read, and play on in memory.</summary>
-    static SqliteSettingsStore InMemory(SettingsDatabase database, string reason)
+    static SqliteSettingsStore InMemory(SettingsDatabase database, string reason, TimeProvider? clock)
     {
-        var store = new SqliteSettingsStore(database, null);
+        var store = new SqliteSettingsStore(database, null, clock);
         bool loaded = false;
         if (File.Exists(database.Path))
         {
@@ -131,7 +143,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 {
                     using var connection = database.OpenReadOnly(asIs);
                     if (SettingsDatabase.IntegrityFault(connection) != null) break;
-                    SettingsTable.LoadInto(connection, store._map);
+                    store.KeepAside(SettingsTable.LoadInto(connection, store._map));
                     loaded = true;
                     break;
                 }
@@ -151,9 +163,59 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     internal SqliteConnection? Connection => _closed ? null : _table?.Connection;
 
-    public int GetInt(string key, int defaultValue) => _map.GetInt(key, defaultValue);
-    public string GetString(string key, string defaultValue) => _map.GetString(key, defaultValue);
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_map.TryGet(key, out var value)) return defaultValue;
+        if (!value.IsText) return value.Int;
+        ReadAsTheOtherKind(key, value, "a number", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_map.TryGet(key, out var value)) return defaultValue;
+        if (value.IsText) return value.Text!;
+        ReadAsTheOtherKind(key, value, "a text", StrayRow.Literal(defaultValue));
+        return defaultValue;
+    }
+
     public bool HasKey(string key) => _map.HasKey(key);
+
+    /// <summary>
+    /// A key read as the other kind than it holds (coins stored as the text '1234'): the game falls
+    /// back to its default, and the stored value is reported once with its key and kept aside, so the
+    /// game's next write to the key does not take it without a trace.
+    /// </summary>
+    void ReadAsTheOtherKind(string key, SettingValue value, string wanted, string fallback)
+    {
+        if (!(_wrongKindReported ??= new(StringComparer.Ordinal)).Add(key)) return;
+        var stray = new StrayRow(key, value.IsText ? StrayRow.Literal(value.Text) : StrayRow.Literal(value.Int), $"is read as {wanted}");
+        Log.Warning($"settings: {stray}; " + KeepAside(stray, remove: false) + $", and the game goes on with its default, {fallback}");
+    }
+
+    /// <summary>Reports each row the game cannot use and takes it out of the settings into <c>settings_set_aside</c>.</summary>
+    void KeepAside(List<StrayRow> strays)
+    {
+        foreach (var stray in strays)
+            Log.Warning($"settings: {stray}; " + KeepAside(stray, remove: true) + ", and the game goes on with its default");
+    }
+
+    /// <summary>Copies the row into <c>settings_set_aside</c>; says where it is kept, for the log line.</summary>
+    string KeepAside(StrayRow stray, bool remove)
+    {
+        if (_table == null || _closed || _unsaved != null) return $"it stays as it is in {_database.Path}";
+        try
+        {
+            _table.KeepAside(stray.Key, stray.Reason, _clock.GetUtcNow().UtcDateTime, remove);
+            return $"kept it in the table settings_set_aside of {_database.Path}";
+        }
+        catch (SqliteException e)
+        {
+            return $"it stays as it is in {_database.Path} ({SqliteFault.WriteTrouble(e, _database.Path)})";
+        }
+    }
 
     public void SetInt(string key, int value) => Put(key, SettingValue.Of(value));
     public void SetString(string key, string value) => Put(key, SettingValue.Of(value ?? ""));
@@ -187,8 +249,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try { write(_table, key, value); }
         catch (SqliteException e)
         {
-            _unsaved = [key];
-            Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.Reason(e)}); keeping settings in memory and trying again at the next save");
+            (_unsaved ??= new(StringComparer.Ordinal)).Add(key);
+            Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.WriteTrouble(e, _database.Path)}); keeping settings in memory and trying again at the next save");
         }
     }
 
@@ -210,7 +272,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             catch (SqliteException e)
             {
                 Log.Error($"settings: cannot set up a table in {_database.Path} ({SqliteFault.Reason(e)}); keeping it in memory and trying again at the next save");
-                _unsaved ??= [];
+                _unsaved ??= new(StringComparer.Ordinal);
                 _unsavedTables.Add(table);
             }
         }
@@ -253,9 +315,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try { _table.Commit(write); }
         catch (SqliteException e)
         {
-            _unsaved = [];
+            _unsaved ??= new(StringComparer.Ordinal);
             _unsavedTables.Add(table);
-            Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.Reason(e)}); keeping settings in memory and trying again at the next save");
+            Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.WriteTrouble(e, _database.Path)}); keeping settings in memory and trying again at the next save");
         }
     }
 
@@ -285,7 +347,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             // A write failure was reported when it began; the kept changes wait for the next save.
             if (_unsaved != null || _flushFailureReported) return;
             _flushFailureReported = true;
-            Log.Error($"settings: cannot sync {_database.Path} to disk ({SqliteFault.Reason(e)}); what was written is committed but may not survive a power cut");
+            Log.Error($"settings: cannot sync {_database.Path} to disk ({SqliteFault.WriteTrouble(e, _database.Path)}); what was written is committed but may not survive a power cut");
         }
     }
 

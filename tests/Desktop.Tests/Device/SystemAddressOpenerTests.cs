@@ -29,4 +29,31 @@ public class SystemAddressOpenerTests
         Assert.Null(SystemAddressOpener.StartInfo(new Uri(address)));
         Assert.Contains(log.Lines(LogLevel.Warning), line => line.Contains(address) && line.Contains("only http and https"));
     }
+
+    // An opener that ends with a failure code (xdg-open with no browser to hand the address to) or
+    // cannot start at all is a failure told back; one that ends well is not.
+    [Theory]
+    [InlineData("exit 0", null)]
+    [InlineData("exit 3", "ended with code 3")]
+    [InlineData(null, "did not start")]
+    public async Task An_opener_that_fails_or_cannot_start_is_told_back(string? script, string? failure)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("tiltway-opener-").FullName;
+        try
+        {
+            var program = Path.Combine(folder, "opener");
+            if (script != null)
+            {
+                File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
+                File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var told = new TaskCompletionSource<string>();
+            new SystemAddressOpener(program).Open(new Uri("https://example.com/"), reason => told.TrySetResult(reason));
+            var reason = await Task.WhenAny(told.Task, Task.Delay(TimeSpan.FromSeconds(failure == null ? 2 : 20))) == told.Task ? await told.Task : null;
+            if (failure == null) Assert.Null(reason);
+            else Assert.Contains(failure, reason);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -19,13 +19,16 @@ sealed class SoundServer : IDisposable
         Address = "unix:" + socket;
     }
 
+    /// <summary>The silent sink's name (module-null-sink's own); its monitor is "null.monitor".</summary>
+    public const string SinkName = "null";
+
     /// <summary>What PULSE_SERVER is set to for a client to reach this server.</summary>
     public string Address { get; }
 
     /// <summary>Starts a server, or null when PulseAudio is not installed or does not come up.</summary>
     public static SoundServer? TryStart(string folder)
     {
-        var pulseaudio = OnPath("pulseaudio");
+        var pulseaudio = ProgramPath.Find("pulseaudio");
         if (pulseaudio == null) return null;
         var home = Directory.CreateDirectory(Path.Combine(folder, "pulse")).FullName;
         var socket = Path.Combine(home, "native");
@@ -36,7 +39,7 @@ sealed class SoundServer : IDisposable
             RedirectStandardError = true,
         };
         foreach (var a in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--disable-shm=yes", "--log-target=stderr",
-                     $"--load=module-native-protocol-unix socket={socket}", "--load=module-null-sink" })
+                     $"--load=module-native-protocol-unix socket={socket}", "--load=module-null-sink sink_name=" + SinkName })
             start.ArgumentList.Add(a);
         // Keep it off the user's own server, settings and cookie.
         start.Environment["HOME"] = home;
@@ -56,11 +59,6 @@ sealed class SoundServer : IDisposable
         server.Dispose();
         return null;
     }
-
-    /// <summary>The full path of a program on PATH, or null.</summary>
-    public static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {

@@ -9,56 +9,62 @@ namespace Tiltway.Desktop.Tests.Window;
 /// for a few seconds on its title screen, writes its last frame, and the frame must show the game: not
 /// blank, the sky in the scene's sky colour above, the ground in the first environment's colour below,
 /// and the white title in its place. Where PulseAudio is installed the game gets a private sound server
-/// with a silent sink, and its audio device must open. Without xvfb-run the check fails on CI and is
-/// passed over elsewhere.
+/// with a silent sink, and its audio device must open. Without a display or xvfb-run the check fails
+/// on CI and is reported as skipped elsewhere. With <c>TILTWAY_GAME</c> set to a built game's command
+/// (the packaged <c>tiltway</c>), that game is checked in place of the build beside the tests.
 /// </summary>
-public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
+public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 {
     const int Frames = 180;
+    const string GameVariable = "TILTWAY_GAME";
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-window-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", OrDisplay = true)]
     public void The_game_in_its_window_shows_sky_ground_and_title()
     {
-        if (!TryFindLauncher(out var launcher)) return;
+        var launcher = Launcher();
         var capture = Path.Combine(_folder, "frame.png");
         using var sound = SoundServer.TryStart(_folder);
         var run = RunGame(launcher, sound, "--frames", Frames.ToString(), "--capture", capture, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error:", run.Errors);
-        if (sound != null) Assert.DoesNotContain("No audio device", run.Errors);
+        // The sound libraries' own lines never reach stderr; one line of the game's says how sound opened.
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        if (sound != null) Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("Sound opened on PulseAudio, ", StringComparison.Ordinal));
         else output.WriteLine("No PulseAudio here: the audio device is not checked.");
         Assert.True(File.Exists(capture), $"no frame was written:\n{run.Errors}");
         var frame = new Texture2D(1, 1);
         Assert.True(frame.LoadImage(File.ReadAllBytes(capture)));
         Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (frame.width, frame.height));
 
-        var scene = File.ReadAllText(Path.Combine(GameFolder, "content", "scenes", "Gameplay.scene.json"));
+        var scene = File.ReadAllText(Path.Combine(ContentFolder, "scenes", "Gameplay.scene.json"));
         var sky = SceneColor(scene, "skyColorTop");
         var ground = SceneColor(scene, "groundColor");
 
         // Not blank: a real picture has many colours.
         Assert.True(DistinctColors(frame) > 200, "the frame is nearly one colour");
 
-        // Regions in fractions of the screen from the top left: x, y, width, height.
-        var skyTop = Average(frame, 0.25f, 0.01f, 0.5f, 0.02f);
-        var skyLow = Average(frame, 0.25f, 0.08f, 0.5f, 0.02f);
-        var groundBand = Average(frame, 0.35f, 0.80f, 0.3f, 0.06f);
+        // Regions in fractions of the screen from the top left: x, y, width, height. The sky's are
+        // clear of the buttons and the coins in the top corners.
+        var skyTop = Average(frame, 0.35f, 0.01f, 0.28f, 0.02f);
+        var skyLow = Average(frame, 0.35f, 0.08f, 0.28f, 0.02f);
+        // Left of the title's bottom buttons, which sit round the middle.
+        var groundBand = Average(frame, 0.03f, 0.74f, 0.25f, 0.06f);
         AssertHue(sky, skyTop, "the sky at the top");
         // The sky runs from the warm horizon (and its fog) to the blue overhead.
         Assert.True(skyTop.b - skyTop.r - (skyLow.b - skyLow.r) > 0.05f, $"the sky does not grow bluer upwards: {skyLow} below, {skyTop} above");
         AssertHue(ground, groundBand, "the ground at the bottom");
         Assert.True(Saturation(groundBand) > 0.2f, $"the ground is grey: {groundBand}");
 
-        // The title is white, large, near the top; the sky above it, between the quit button and the
-        // coins in the corners, has no white at all.
+        // The title is white, large, near the top; the sky above it, between the quit and records
+        // buttons and the coins in the corners, has no white at all.
         float titleWhite = ShareNearWhite(frame, 0.1f, 0.12f, 0.8f, 0.18f);
-        float skyWhite = ShareNearWhite(frame, 0.2f, 0.01f, 0.4f, 0.06f);
+        float skyWhite = ShareNearWhite(frame, 0.35f, 0.01f, 0.28f, 0.06f);
         Assert.True(titleWhite > 0.04f, $"only {titleWhite:P1} of the title area is white");
         Assert.True(skyWhite < 0.001f, $"{skyWhite:P1} of the sky is white");
         output.WriteLine($"sky {skyTop} over {skyLow}, ground {groundBand}, title white {titleWhite:P1}");
@@ -88,9 +94,7 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
         };
         if (sound != null) start.Environment["PULSE_SERVER"] = sound.Address;
-        foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(Path.Combine(GameFolder, "Tiltway.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in launcher.Skip(1).Concat(GameCommand).Concat(args)) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;
         var outText = process.StandardOutput.ReadToEndAsync();
@@ -101,32 +105,35 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
             Assert.Fail($"the game did not finish {Frames} frames in {Patience.TotalSeconds} s");
         }
         output.WriteLine(outText.Result);
-        // The sound library's complaints about a machine without sound cards are not the game's.
-        var errors = string.Join('\n', errText.Result.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)));
+        var errors = errText.Result;
         output.WriteLine(errors);
         return new Run(process.ExitCode, errors);
     }
 
     /// <summary>How to start a windowed program here: directly on a display, or inside xvfb-run.</summary>
-    bool TryFindLauncher(out string[] launcher)
+    static string[] Launcher()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ["env"];
+        var xvfb = ProgramPath.Find("xvfb-run");
+        Assert.True(xvfb != null, "No display and no xvfb-run: the window check needs xvfb and xauth (apt-get install xvfb xauth).");
+        // A display number of its own to start from, so window tests side by side do not collide.
+        return [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24"];
+    }
+
+    static string? PackagedGame => Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } game ? game : null;
+
+    /// <summary>The command that runs the game: the packaged one, or the build beside this one through dotnet.</summary>
+    static string[] GameCommand => PackagedGame is { } game ? [game] : ["dotnet", Path.Combine(GameFolder, "Tiltway.dll")];
+
+    /// <summary>The game's content: beside the program the command leads to (through its links), or beside the build.</summary>
+    static string ContentFolder
+    {
+        get
         {
-            launcher = ["dotnet"];
-            return true;
+            if (PackagedGame is not { } game) return Path.Combine(GameFolder, "content");
+            var program = File.ResolveLinkTarget(game, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(game);
+            return Path.Combine(Path.GetDirectoryName(program)!, "content");
         }
-        var xvfb = SoundServer.OnPath("xvfb-run");
-        if (xvfb != null)
-        {
-            // A display number of its own to start from, so window tests side by side do not collide.
-            launcher = [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24", "dotnet"];
-            return true;
-        }
-        launcher = [];
-        const string missing = "No display and no xvfb-run: the window check needs xvfb and xauth (apt-get install xvfb xauth).";
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) Assert.Fail(missing);
-        output.WriteLine(missing + " Passed over.");
-        return false;
     }
 
     /// <summary>The game's build beside this one (same configuration).</summary>

@@ -60,6 +60,65 @@ public class AudioClipTests
         }
     }
 
+    public static TheoryData<int, long, bool, float?> OggFiles => new()
+    {
+        // rate, last granule, a chance "OggS" inside the last page's data -> seconds (null: unreadable)
+        { 44100, 4032000, false, 4032000f / 44100f },
+        { 48000, 24000, true, 0.5f },
+        { 44100, -1, false, null },
+    };
+
+    [Theory, MemberData(nameof(OggFiles))]
+    public void An_ogg_clips_length_comes_from_its_last_page(int rate, long granule, bool chanceSignature, float? seconds)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tiltway-clip-" + Guid.NewGuid() + ".ogg");
+        Log.SetSinks(new RecordingLogSink());
+        try
+        {
+            File.WriteAllBytes(path, Ogg(rate, granule, chanceSignature));
+            var clip = AudioClip.Load(path, "music");
+            if (seconds is { } s)
+            {
+                Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
+                Assert.Equal(s, clip.length, 4);
+                Assert.Equal((rate, 2, granule), (clip.frequency, clip.channels, (long)clip.samples));
+            }
+            else Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
+        }
+        finally
+        {
+            File.Delete(path);
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
+
+    // Three pages: the identification header, a page of "audio" and the last page with the length.
+    static byte[] Ogg(int rate, long lastGranule, bool chanceSignature)
+    {
+        using var s = new MemoryStream();
+        void Page(long granule, byte[] data)
+        {
+            Span<byte> head = stackalloc byte[27];
+            "OggS"u8.CopyTo(head);
+            BinaryPrimitives.WriteInt64LittleEndian(head[6..], granule);
+            head[26] = 1;
+            s.Write(head);
+            s.WriteByte((byte)data.Length);
+            s.Write(data);
+        }
+        var id = new byte[30];
+        id[0] = 1;
+        "vorbis"u8.CopyTo(id.AsSpan(1));
+        id[11] = 2;
+        BinaryPrimitives.WriteInt32LittleEndian(id.AsSpan(12), rate);
+        Page(0, id);
+        Page(lastGranule / 2, new byte[200]);
+        var last = new byte[100];
+        if (chanceSignature) "OggS"u8.CopyTo(last.AsSpan(40));
+        Page(lastGranule, last);
+        return s.ToArray();
+    }
+
     static byte[] Wav(int rate, int channels, int bits, int frames, bool extraChunk)
     {
         int block = channels * bits / 8;

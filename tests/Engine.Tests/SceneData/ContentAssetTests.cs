@@ -87,7 +87,7 @@ public class ContentAssetTests
 
     public static TheoryData<string, string> BadReferences => new()
     {
-        { """ "clip": { "asset": "sound:missing" } """, "A: FieldKinds.clip: no sound named 'missing' (expected sounds/missing.wav); there are: beep" },
+        { """ "clip": { "asset": "sound:missing" } """, "A: FieldKinds.clip: no sound named 'missing' (expected sounds/missing.wav or .ogg); there are: beep" },
         { """ "material": { "asset": "mesh:cube" } """, "A: FieldKinds.material: 'mesh:cube' is a Mesh, not a Material" },
         { """ "onClick": { "persistentCalls": [{ "target": { "ref": "A", "component": "FieldKinds" }, "methodName": "Pokee" }] } """,
             "A: FieldKinds.onClick.persistentCalls[0]: FieldKinds has no public void method Pokee()" },

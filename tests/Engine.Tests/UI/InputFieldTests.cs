@@ -70,21 +70,82 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Escape_puts_back_the_text_from_before_and_a_click_elsewhere_ends_editing()
+    public void Escape_ends_editing_keeping_the_text_and_is_left_to_the_screen_and_a_click_elsewhere_ends_editing()
     {
         var ui = new UiFixture();
         var field = Field(ui, InputField.ContentType.Standard);
         field.text = "kept";
         ui.host.Click(field);
         ui.host.Type(" typed");
-        ui.host.Press(KeyCode.Escape);
-        Assert.Equal("kept", field.text);
+        ui.host.KeyDown(KeyCode.Escape);
+        ui.host.Step();
+        Assert.False(field.isFocused);
+        Assert.False(ui.host.World.EventSystem.keyboardTakenByField, "the screen's way back sees the same Escape");
+        ui.host.KeyUp(KeyCode.Escape);
+        ui.host.Step();
+        Assert.Equal("kept typed", field.text);
+
+        ui.host.Click(field);
+        ui.host.KeyDown(KeyCode.Return);
+        ui.host.Step();
+        Assert.True(ui.host.World.EventSystem.keyboardTakenByField, "Enter is the field's own");
+        ui.host.KeyUp(KeyCode.Return);
 
         ui.host.Click(field);
         ui.host.Type("!");
         ui.host.Click(10, 10);
         Assert.False(field.isFocused);
-        Assert.Equal("kept!", field.text);
+        Assert.Equal("kept typed!", field.text);
+    }
+
+    static void Chord(UiFixture ui, KeyCode modifier, KeyCode key)
+    {
+        ui.host.KeyDown(modifier);
+        ui.host.Press(key);
+        ui.host.KeyUp(modifier);
+        ui.host.Step();
+    }
+
+    [Fact]
+    public void Ctrl_A_C_X_V_and_Shift_select_cut_copy_and_paste_as_on_the_desktop()
+    {
+        var ui = new UiFixture();
+        var previous = Clipboard.Backend;
+        Clipboard.Backend = new MemoryClipboard();
+        try
+        {
+            var field = Field(ui, InputField.ContentType.Standard);
+            field.text = "hello world";
+            ui.host.Click(field);
+
+            Chord(ui, KeyCode.LeftControl, KeyCode.A);
+            Assert.Equal((0, 11), (field.selectionStart, field.selectionEnd));
+            Chord(ui, KeyCode.LeftControl, KeyCode.C);
+            Assert.Equal("hello world", Clipboard.GetText());
+            ui.host.Type("bye");
+            Assert.Equal("bye", field.text);
+
+            Chord(ui, KeyCode.LeftShift, KeyCode.Home);
+            Chord(ui, KeyCode.RightControl, KeyCode.X);
+            Assert.Equal(("", "bye"), (field.text, Clipboard.GetText()));
+
+            Clipboard.SetText("first line\nsecond");
+            Chord(ui, KeyCode.LeftControl, KeyCode.V);
+            Assert.Equal("first line", field.text);
+            Assert.Equal(10, field.caretPosition);
+            Chord(ui, KeyCode.LeftShift, KeyCode.LeftArrow);
+            ui.host.Press(KeyCode.Backspace);
+            Assert.Equal("first lin", field.text);
+
+            var password = Field(ui, InputField.ContentType.Password);
+            password.text = "s3cret";
+            ui.host.Click(password);
+            Chord(ui, KeyCode.LeftControl, KeyCode.A);
+            Chord(ui, KeyCode.LeftControl, KeyCode.C);
+            Chord(ui, KeyCode.LeftControl, KeyCode.X);
+            Assert.Equal(("s3cret", "first line\nsecond"), (password.text, Clipboard.GetText()));
+        }
+        finally { Clipboard.Backend = previous; }
     }
 
     [Fact]

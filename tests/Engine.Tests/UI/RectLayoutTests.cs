@@ -79,3 +79,30 @@ public class RectLayoutTests
         Assert.Equal(expected.height, actual.height, 0.01f);
     }
 }
+
+public class HorizontalLayoutGroupTests
+{
+    [Fact]
+    public void A_row_centres_its_shown_children_with_the_spacing_and_closes_up_when_one_goes()
+    {
+        var ui = new UiFixture();
+        RectTransform row = null!;
+        var children = new RectTransform[3];
+        ui.host.Build(() =>
+        {
+            row = UiBuilder.Rect("Row", ui.canvas, new Vector2(0.5f, 0f), new Vector2(1080f, 200f));
+            row.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = 10f;
+            float[] widths = [100f, 200f, 100f];
+            for (int i = 0; i < 3; i++) children[i] = UiBuilder.Rect($"Child{i}", row, new Vector2(0.5f, 0.5f), new Vector2(widths[i], 80f), new Vector2(999f, 7f));
+        });
+        float[] Xs() => [.. children.Where(c => c.gameObject.activeSelf).Select(c => c.anchoredPosition.X)];
+
+        ui.host.Step();
+        Assert.Equal([-160f, 0f, 160f], Xs());
+        Assert.All(children, c => Assert.Equal(7f, c.anchoredPosition.Y));
+
+        children[1].gameObject.SetActive(false);
+        ui.host.Step();
+        Assert.Equal([-55f, 55f], Xs());
+    }
+}

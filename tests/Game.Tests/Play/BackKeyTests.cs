@@ -20,15 +20,12 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void On_the_sign_in_screen_an_Escape_that_ends_typing_stays_and_the_next_one_goes_back()
+    public void On_the_sign_in_screen_one_Escape_while_typing_goes_back_at_once()
     {
         using var f = new SignInFixture(shippedScene: true);
         f.Host.Click(f.Screen.inputTextEmail!);
         f.Host.Type("ada@");
-        f.Host.Press(KeyCode.Escape);
-        Assert.Equal("SignIn", f.Host.World.ActiveSceneName);
-        Assert.Equal("", f.Screen.inputTextEmail!.text);   // the field's own Escape: the typing is undone
-
+        Assert.True(f.Screen.inputTextEmail!.isFocused);
         f.Host.Press(KeyCode.Escape);
         Assert.Equal("Gameplay", f.Host.World.ActiveSceneName);
     }

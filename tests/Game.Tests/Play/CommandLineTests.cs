@@ -17,6 +17,7 @@ public class CommandLineTests
         if (line.CaptureFile != null) taken.Add($"capture={line.CaptureFile}");
         if (line.AutoPlay) taken.Add($"autoplay seconds={line.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (line.DataDir != null) taken.Add($"data={line.DataDir}");
+        if (line.Scene != null) taken.Add($"scene={line.Scene}");
         return string.Join(' ', taken);
     }
 
@@ -25,6 +26,8 @@ public class CommandLineTests
         { "", "" },
         { "--help --bogus", "error: Unknown option '--bogus'" },
         { "--help", "help" },
+        { "-h", "help" },
+        { "--seed 3 -h", "help seed=3" },
         { "--headless", "headless" },
         { "--frames 120", "frames=120" },
         { "--capture out/last.png --frames 3 --headless", "headless frames=3 capture=out/last.png" },
@@ -32,6 +35,7 @@ public class CommandLineTests
         { "--fullscreen --seed=42 --data-dir=/srv/tw", "fullscreen seed=42 data=/srv/tw" },
         { "--headless --autoplay", "headless autoplay seconds=60" },
         { "--headless --autoplay --seconds 2.5 --seed 5 --data-dir /tmp/x", "headless seed=5 autoplay seconds=2.5 data=/tmp/x" },
+        { "--scene Character --frames 60", "frames=60 scene=Character" },
 
         { "--bogus", "error: Unknown option '--bogus'" },
         { "play", "error: Unexpected argument 'play'" },
@@ -53,6 +57,9 @@ public class CommandLineTests
         { "--headless --autoplay --seconds NaN", "error: --seconds needs a number of seconds above 0" },
         { "--headless --seconds 10", "error: --seconds is how long --autoplay plays" },
         { "--headless --autoplay --frames 10", "error: --frames and --capture are for the game itself" },
+        { "--scene", "error: --scene needs a value" },
+        { "--scene=", "error: --scene needs a scene's name" },
+        { "--headless --autoplay --scene Character", "error: --autoplay plays the game's own run: give no --scene" },
     };
 
     [Theory]
@@ -95,8 +102,25 @@ public class CommandLineTests
         Assert.Equal(CommandLine.Usage, output.ToString());
         Assert.Empty(errors.ToString());
         // The usage names every option the reader takes.
-        foreach (var flag in new[] { "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
-                                     "--frames", "--capture", "--autoplay", "--seconds" })
+        foreach (var flag in new[] { "-h,", "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
+                                     "--frames", "--capture", "--scene", "--autoplay", "--seconds" })
             Assert.Contains(flag + " ", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    // Every option's description, and a description's second line, begin in one column.
+    [Fact]
+    public void The_usage_lines_up_its_descriptions_in_one_column()
+    {
+        var columns = new SortedSet<int>();
+        foreach (var line in CommandLine.Usage.Split('\n'))
+        {
+            if (line.StartsWith("  -", StringComparison.Ordinal))
+            {
+                int gap = line.IndexOf("  ", 2, StringComparison.Ordinal);
+                columns.Add(line.Length - line[gap..].TrimStart().Length);
+            }
+            else if (line.StartsWith("    ", StringComparison.Ordinal)) columns.Add(line.Length - line.TrimStart().Length);
+        }
+        Assert.Single(columns);
     }
 }

@@ -28,11 +28,16 @@ sealed class GameWindow : IDisposable
 
     /// <summary>The tools not found on the PATH, as "program (package)".</summary>
     public static List<string> MissingTools() =>
-        [.. Tools.Where(t => FindOnPath(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
+        [.. Tools.Where(t => ProgramPath.Find(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
 
-    public GameWindow()
+    /// <param name="environment">Added to the game's environment (a sound server to play on).</param>
+    /// <param name="prepareData">Fills the game's data folder before it starts (stored settings).</param>
+    /// <param name="arguments">Added to the game's command line.</param>
+    public GameWindow(IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareData = null, params string[] arguments)
     {
         _display = StartDisplay();
+        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        prepareData?.Invoke(data);
 
         var game = new ProcessStartInfo("dotnet")
         {
@@ -43,8 +48,10 @@ sealed class GameWindow : IDisposable
         };
         game.ArgumentList.Add(typeof(UIManager).Assembly.Location);
         game.ArgumentList.Add(DataFolder.Option);
-        game.ArgumentList.Add(Path.Combine(_folder, "data"));
+        game.ArgumentList.Add(data);
+        foreach (var a in arguments) game.ArgumentList.Add(a);
         foreach (var (k, v) in _environment) game.Environment[k] = v;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) game.Environment[k] = v;
         _game = Process.Start(game)!;
         _game.OutputDataReceived += (_, e) => Record(e.Data);
         _game.ErrorDataReceived += (_, e) => Record(e.Data);
@@ -183,7 +190,7 @@ sealed class GameWindow : IDisposable
         throw Failure($"No {what} after {StartTimeout.TotalSeconds} s");
     }
 
-    Exception Failure(string message) => new InvalidOperationException($"{message}.\nThe game printed:\n{Output}");
+    InvalidOperationException Failure(string message) => new InvalidOperationException($"{message}.\nThe game printed:\n{Output}");
 
     static string Line(string text, string key) =>
         text.Split('\n').First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim();
@@ -200,8 +207,4 @@ sealed class GameWindow : IDisposable
         catch (InvalidOperationException) { }
         process.Dispose();
     }
-
-    static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 }

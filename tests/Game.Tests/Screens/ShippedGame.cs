@@ -11,13 +11,14 @@ sealed class ShippedGame : IDisposable
     readonly IsolatedDevice _device = new();
 
     /// <param name="beforeLoad">Runs on the new world before the scene loads (platform services a test installs).</param>
-    public ShippedGame(Action<World>? beforeLoad = null)
+    /// <param name="scene">The scene to start in.</param>
+    public ShippedGame(Action<World>? beforeLoad = null, string scene = "Gameplay")
     {
         GameManager.isRestart = false;
         beforeLoad?.Invoke(Host.World);
         var library = SceneLibrary.Load(Host.World, ShippedContentTests.SourceContentFolder(), [typeof(UIManager).Assembly]);
         Assert.Empty(library.Problems);
-        Host.LoadScene("Gameplay");
+        Host.LoadScene(scene);
         Host.Step();
     }
 

@@ -14,31 +14,33 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly string Captures = Path.Combine(AppContext.BaseDirectory, "window-captures");
 
     // The overlay's places (reference units, origin bottom-left), from its scene data.
-    static readonly RefRect PlayButton = new(540, 880, 200, 200);
+    internal static readonly RefRect PlayButton = new(540, 880, 200, 200);
     static readonly RefRect RestartButton = new(540, 550, 560, 140);
     static readonly RefRect BestDistance = new(540, 1590, 1000, 80);
     static readonly RefRect RunDistance = new(540, 1685, 1000, 110);
     static readonly RefRect ScreenshotInside = new(540, 1110, 300, 600);
     static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
     static readonly RefRect HudCoin = new(790, 1790, 60, 60);
-    static readonly RefRect CharacterButton = new(130, 170, 100, 100);
+    // The bottom row closes up round the buttons it shows: with the free-coins button, and without.
+    static readonly RefRect FreeCoinsButton = new(735, 170, 100, 100);
+    static readonly RefRect CharacterButton = new(125, 170, 100, 100);
+    static readonly RefRect CharacterButtonClosedUp = new(235, 170, 100, 100);
+    static readonly RefRect SettingsButton = new(955, 170, 100, 100);
+    static readonly RefRect SettingsButtonClosedUp = new(845, 170, 100, 100);
     static readonly RefRect SelectButton = new(540, 190, 520, 130);
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
     static readonly (byte R, byte G, byte B) Green = (0x35, 0xC4, 0x7C);
+    static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
+    static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
     {
         var missing = GameWindow.MissingTools();
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
         Directory.CreateDirectory(Captures);
         using var window = new GameWindow();
         var layouts = CanvasLayout.For(window.Width, window.Height);
@@ -78,16 +80,83 @@ public class WindowRunTests(ITestOutputHelper output)
         Assert.True(Share(seen, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
         Assert.True(Spread(seen, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
 
-        window.Click(seen.ToWindow(CharacterButton.X, CharacterButton.Y));
+        bool freeCoins = Share(seen, over, FreeCoinsButton, Near(Violet)) > 0.4;
+        var settings = freeCoins ? SettingsButton : SettingsButtonClosedUp;
+        Assert.True(Share(seen, over, settings, Near(Slate)) > 0.4, $"the settings button, closed up to its neighbour (free coins {(freeCoins ? "shown" : "gone")})");
+        var character = freeCoins ? CharacterButton : CharacterButtonClosedUp;
+        window.Click(seen.ToWindow(character.X, character.Y));
         var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
         Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
+        // Sound may or may not open on this machine; either way one line says so and the sound
+        // libraries' own lines stay off the output.
+        Assert.DoesNotContain("ALSA lib", window.Output);
+        Assert.Single(window.Output.Split('\n'), l => l.StartsWith("Sound opened on", StringComparison.Ordinal) ||
+                                                      l.Contains("No sound device could be opened", StringComparison.Ordinal));
         output.WriteLine("Captures in " + Captures);
     }
 
+    // The records screen's places.
+    static readonly RefRect RecordsButton = new(265, 1815, 100, 100);
+    static readonly RefRect BestRunsTab = new(200, 1475, 260, 70);
+    static readonly RefRect AwardsTab = new(880, 1475, 260, 70);
+    static readonly RefRect FirstRunDistance = new(230, 1324, 200, 50);
+    static readonly RefRect FourthRunDistance = new(230, 1324 - 3 * 126, 200, 50);
+    static readonly RefRect FirstAwardBadge = new(130, 1330, 70, 70);
+    static readonly RefRect SecondAwardBadge = new(130, 1330 - 126, 70, 70);
+
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
+    public void The_records_screen_opens_from_the_title_in_the_window_and_shows_the_runs_and_awards_kept()
+    {
+        var missing = GameWindow.MissingTools();
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
+        Directory.CreateDirectory(Captures);
+        // Three runs on the leaderboard and the first achievement unlocked, as earlier play would leave them.
+        using var window = new GameWindow(prepareData: data =>
+        {
+            using var store = SqliteSettingsStore.Open(data);
+            var boards = Leaderboards.On(store);
+            foreach (int distance in (int[])[640, 2088, 95]) boards.Submit(GPGSIds.leaderboard, distance, new ScoreTag(12, "Pebble").ToString());
+            Achievements.On(store).Unlock(GPGSIds.achievement);
+        });
+        var layouts = CanvasLayout.For(window.Width, window.Height);
+        CanvasLayout seen = layouts[0];
+        bool Shows(Texture2D picture, Func<CanvasLayout, Texture2D, bool> shows)
+        {
+            foreach (var layout in layouts)
+            {
+                if (!shows(layout, picture)) continue;
+                seen = layout;
+                return true;
+            }
+            return false;
+        }
+
+        Assert.True(window.CaptureWhen(Capture("title-for-records"), p => Shows(p, ShowsPlay), ScreenTimeout) != null,
+                    "no title screen:\n" + window.Output);
+        Texture2D? runs = null;
+        for (int attempt = 0; attempt < 3 && runs == null; attempt++)
+        {
+            window.Click(seen.ToWindow(RecordsButton.X, RecordsButton.Y));
+            runs = window.CaptureWhen(Capture("records"), p => Shows(p, ShowsBestRuns), TimeSpan.FromSeconds(5));
+        }
+        Assert.True(runs != null, "the records button did not open the records screen with the best run on top:\n" + window.Output);
+        Assert.True(Share(seen, runs, FourthRunDistance, White) < 0.01, "a fourth run that was never run");
+
+        window.Click(seen.ToWindow(AwardsTab.X, AwardsTab.Y));
+        var awards = window.CaptureWhen(Capture("records-awards"), p => Shows(p, (l, q) => Share(l, q, AwardsTab, Near(Gold)) > 0.5 && Share(l, q, FirstAwardBadge, Near(Gold)) > 0.25), ScreenTimeout);
+        Assert.True(awards != null, "the awards tab did not open its page with the unlocked award's gold trophy:\n" + window.Output);
+        Assert.True(Share(seen, awards, SecondAwardBadge, Near(Gold)) < 0.02, "a locked award shows no gold");
+        Assert.True(Share(seen, awards, SecondAwardBadge, Near(Slate)) > 0.25, "a locked award's slate trophy");
+        output.WriteLine("Captures in " + Captures);
+    }
+
+    static bool ShowsBestRuns(CanvasLayout layout, Texture2D picture) =>
+        Share(layout, picture, BestRunsTab, Near(Gold)) > 0.5 && Share(layout, picture, FirstRunDistance, White) > 0.05;
+
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 
-    static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
+    internal static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
 
     static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 
@@ -96,7 +165,7 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static bool ShowsCharacterScreen(CanvasLayout layout, Texture2D picture) => Share(layout, picture, SelectButton, Near(Green)) > 0.5;
 
-    readonly record struct RefRect(float X, float Y, float Width, float Height);
+    internal readonly record struct RefRect(float X, float Y, float Width, float Height);
 
     static Func<Color32, bool> Near((byte R, byte G, byte B) c) =>
         p => Math.Abs(p.R - c.R) <= 30 && Math.Abs(p.G - c.G) <= 30 && Math.Abs(p.B - c.B) <= 30;

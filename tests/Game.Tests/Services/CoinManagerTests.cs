@@ -53,4 +53,29 @@ public class CoinManagerTests
         Assert.Equal(40, wallet.Coins);
         Assert.Equal(0, announced);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 80, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(-3, int.MinValue, int.MinValue)]
+    [InlineData(10, int.MaxValue, int.MaxValue)]
+    public void The_wallet_stops_at_the_ends_of_an_integer_instead_of_wrapping(int stored, int added, int expected)
+    {
+        var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, stored));
+        var wallet = host.Add<CoinManager>();
+
+        wallet.AddCoins(added);
+        Assert.Equal(expected, wallet.Coins);
+        Assert.Equal(expected, PlayerPrefs.GetInt(CoinManager.PPK_COINS));
+    }
+
+    [Fact]
+    public void Taking_coins_stops_at_the_bottom_of_an_integer()
+    {
+        var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, int.MinValue + 2));
+        var wallet = host.Add<CoinManager>();
+        wallet.RemoveCoins(5);
+        Assert.Equal(int.MinValue, wallet.Coins);
+    }
 }

@@ -75,4 +75,18 @@ public class ScoreManagerTests
         Assert.Equal(7, score.BestScore);
         Assert.False(score.HasNewBestScore);
     }
+
+    [Fact]
+    public void A_score_at_the_top_of_an_integer_stays_there_and_the_best_never_wraps_below_it()
+    {
+        var host = new ServiceHost();
+        var score = host.Add<ScoreManager>();
+        score.AddScore(int.MaxValue - 1);
+        score.AddScore(1);
+        score.AddScore(1);
+
+        Assert.Equal(int.MaxValue, score.Score);
+        Assert.Equal(int.MaxValue, score.BestScore);
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("BESTSCORE"));
+    }
 }

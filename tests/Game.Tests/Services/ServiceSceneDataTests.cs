@@ -23,7 +23,7 @@ public class ServiceSceneDataTests
         Assert.NotNull(DailyRewardManager.Instance);
         var sound = SoundManager.Instance!;
         Assert.Equal(0.35f, sound.coin.clip!.length, 3);
-        Assert.Equal(32f / 3f, sound.background.clip!.length, 3);
+        Assert.Equal(4032000f / 44100f, sound.background.clip!.length, 3);
         Assert.All(new[] { sound.button, sound.gameOver, sound.rewarded, sound.unlock, sound.tick },
             s => Assert.InRange(s.clip!.length, 0.02f, 1.5f));
         Assert.False(sound.AudioOutput.isPlaying);

@@ -26,4 +26,35 @@ public class AddressOpenerTests
         if (opened) Assert.Equal(address, recorder.Opened[0].OriginalString);
         else Assert.NotEmpty(log.Sink.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void An_address_the_system_cannot_open_is_copied_and_a_notice_says_so_on_the_next_frame()
+    {
+        var host = new TestHost();
+        var previousOpener = AddressOpener.Backend;
+        var previousClipboard = Clipboard.Backend;
+        using var log = new LogCapture();
+        AddressOpener.Backend = new RecordingAddressOpener { Failure = "xdg-open ended with code 3" };
+        Clipboard.Backend = new MemoryClipboard();
+        try
+        {
+            const string address = "https://example.com/store?id=1";
+            AddressOpener.Open(address);
+            host.Step();
+            var notice = Assert.IsType<NoticeOverlay>(host.World.Overlays.Top);
+            Assert.Equal(AddressOpener.NoticeTitle, notice.Title);
+            Assert.Contains(address, notice.Message);
+            Assert.Equal(address, Clipboard.GetText());
+            Assert.Contains(log.Sink.Messages(LogLevel.Error), m => m.Contains(address) && m.Contains("code 3"));
+
+            host.Step();
+            host.Click(notice.OkButton);
+            Assert.False(notice.isOpen);
+        }
+        finally
+        {
+            AddressOpener.Backend = previousOpener;
+            Clipboard.Backend = previousClipboard;
+        }
+    }
 }

@@ -102,6 +102,46 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.False(reopened.HasKey("ROBO"));
     }
 
+    [Fact]
+    public void Changes_kept_through_failure_after_failure_all_reach_the_file_once_it_takes_writes_again()
+    {
+        using (var store = SqliteSettingsStore.Open(_folder.Path))
+        {
+            store.SetInt("VELMORA_COINS", 10);
+            // Every write now fails, as on a disk with no room at all.
+            Execute(store.Connection!, "PRAGMA query_only = 1;");
+            store.SetInt("VELMORA_COINS", 11);
+            store.SetString("ROBO", "bought");
+            store.Flush();
+            store.SetInt("BESTSCORE", 300);
+            store.Flush();
+            store.SetInt("VELMORA_COINS", 12);
+            Assert.False(store.IsWritingToDisk);
+
+            Execute(store.Connection!, "PRAGMA query_only = 0;");
+            store.Flush();
+            Assert.True(store.IsWritingToDisk);
+        }
+
+        using var reopened = SqliteSettingsStore.Open(_folder.Path);
+        Assert.Equal(12, reopened.GetInt("VELMORA_COINS", 0));
+        Assert.Equal("bought", reopened.GetString("ROBO", ""));
+        Assert.Equal(300, reopened.GetInt("BESTSCORE", 0));
+        var line = Assert.Single(_log.Errors);
+        Assert.Contains("the file or its folder is read-only", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_disk_is_called_a_full_disk()
+    {
+        using var store = SqliteSettingsStore.Open(_folder.Path);
+        SetMaxPages(store.Connection!, "(SELECT page_count FROM pragma_page_count())");
+        store.SetString("big", new string('x', 20_000));
+        Assert.Contains($"cannot write {DatabasePath} (the disk is full (database or disk is full))", Assert.Single(_log.Errors), StringComparison.Ordinal);
+    }
+
+    static void Execute(SqliteConnection connection, string sql) => SqliteSettingsStoreTests.Execute(connection, sql);
+
     /// <summary>Writes, reads back and saves as play would, with nothing reaching the disk.</summary>
     static void PlayThrough(SqliteSettingsStore store)
     {

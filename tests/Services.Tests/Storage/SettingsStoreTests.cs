@@ -55,12 +55,22 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("robo", int.MinValue);
         store.SetInt("한글", int.MaxValue);
         store.SetString("note", "line one\nline two, 'quoted' \"both\" ; DROP TABLE settings; --");
+        Check(store);
 
-        Assert.Equal(1, store.GetInt("ROBO", 0));
-        Assert.Equal(int.MinValue, store.GetInt("robo", 0));
-        Assert.Equal(int.MaxValue, store.GetInt("한글", 0));
-        Assert.Equal("line one\nline two, 'quoted' \"both\" ; DROP TABLE settings; --", store.GetString("note", ""));
-        Assert.False(store.HasKey("Robo"));
+        // On disk, what was written is what the next launch reads.
+        if (store is not SqliteSettingsStore sqlite) return;
+        sqlite.Dispose();
+        using var reopened = SqliteSettingsStore.Open(_folder.Path);
+        Check(reopened);
+
+        static void Check(ISettingsStore store)
+        {
+            Assert.Equal(1, store.GetInt("ROBO", 0));
+            Assert.Equal(int.MinValue, store.GetInt("robo", 0));
+            Assert.Equal(int.MaxValue, store.GetInt("한글", 0));
+            Assert.Equal("line one\nline two, 'quoted' \"both\" ; DROP TABLE settings; --", store.GetString("note", ""));
+            Assert.False(store.HasKey("Robo"));
+        }
     }
 
     [Fact]

@@ -68,9 +68,10 @@ def pause_panel():
 
 def countdown():
     return s.node("Countdown", s.rect(stretch=True), s.image(s.INK + "40"), [
-        s.node("Ready", s.rect((0.5, 0.5), (1000, 100), (0, 300)), s.text("Get ready", 66, bold=True, shadow=True)),
-        s.node("Number", s.rect((0.5, 0.5), (600, 400), (0, 40)),
-               s.text("3", 320, s.GOLD, bold=True, shadow=True, outline=s.INK)),
+        # High over the horizon, clear of the runner and the stretch of track just ahead of it.
+        s.node("Ready", s.rect((0.5, 0.5), (1000, 100), (0, 640)), s.text("Get ready", 66, bold=True, shadow=True)),
+        s.node("Number", s.rect((0.5, 0.5), (600, 300), (0, 440)),
+               s.text("3", 240, s.GOLD, bold=True, shadow=True, outline=s.INK)),
     ], active=False)
 
 
@@ -87,12 +88,12 @@ def hint():
 
 def pause_ui():
     menu = {k: {"ref": v} for k, v in {
-        "pauseBtn": p("PauseButton"),
+        "pauseButton": p("PauseButton"),
         "pausePanel": p("Pause"),
         "countdownPanel": p("Countdown"),
         "countdownTxt": p("Countdown", "Number"),
     }.items()}
-    menu["resumeBtn"] = {"ref": p("Pause", "Card", "Resume"), "component": "Button"}
+    menu["resumeButton"] = {"ref": p("Pause", "Card", "Resume"), "component": "Button"}
     hint_refs = {"hintPanel": {"ref": p("Hint")}, "fade": {"ref": p("Hint"), "component": "CanvasGroup"}}
     # Above the screens' overlay (sorting order 10), so the panel covers the HUD.
     return {"name": UI, "components": {"RectTransform": {}, "Canvas": {"sortingOrder": 20},

@@ -216,7 +216,7 @@ def services_row():
     free = round_button("FreeCoins", 190, VIOLET, "icon-video", calls(UIM, CLICK, "FreeCoinsBtn"), active=False,
                         children=[node("Badge", rect((1, 1), (70, 70), (-14, -14)), image(WHITE, sprite="coin"))])
     return node("Services", rect((0.5, 0), (1080, 200), (0, ROW_Y), pivot=(0.5, 0)),
-                row_animator("ServicesShow", "ServicesHide", True), [
+                dict(row_animator("ServicesShow", "ServicesHide", True), HorizontalLayoutGroup={"spacing": 60}), [
         round_button("Character", -410, SKY, "icon-character", calls(UIM, CLICK, "CharacterBtn")),
         daily,
         free,
@@ -235,7 +235,8 @@ def settings_row():
     path = p("Screen", "Settings")
     switches = (path, "SoundSwitches")
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
-                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path)), [
+                dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path),
+                     HorizontalLayoutGroup={"spacing": 45}), [
         round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
         round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
         round_button("MusicOn", -205, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
@@ -247,10 +248,12 @@ def settings_row():
 
 
 def top_row():
-    """The quit button and the coins, in the top corners of both the title and the game-over screen."""
+    """The quit and records buttons and the coins, in the top corners of both the title and the game-over screen."""
     return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
         button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
                [icon("icon-quit", 76)]),
+        button("Records", rect((0, 0.5), (130, 130), (225, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
+               [icon("icon-trophy", 80)]),
     ] + coin_pill())
 
 
@@ -298,6 +301,13 @@ def screen():
                [icon("icon-play", 170, (14, 0))], extra=pulse()),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
+        # Where a run that is not a new best places, in the new-best badge's place.
+        node("Placement", rect(stretch=True), {"RunPlacement": {
+            "runScore": {"ref": p("Screen", "RunScore")}, "pill": {"ref": p("Screen", "Placement", "Pill")},
+            "label": {"ref": p("Screen", "Placement", "Pill", "Label"), "component": "Text"}}}, [
+            node("Pill", rect((0.5, 0.5), (330, 100), (285, 540)), image(SKY, "RoundedRectangle", radius=50),
+                 [label("Label", "2nd best", 52, bold=True)], rotation=7),
+        ]),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
                calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, children=[
             icon("icon-restart", 96, (-190, 0)),
@@ -343,7 +353,7 @@ def game_ui():
         "newBestBadge": p("Screen", "NewBest"),
         "titleBestTxt": p("Screen", "TitleBest"),
         "screenCoinsTxt": p("Screen", "Top", "Coins"),
-        "quitBtn": p("Screen", "Top", "Quit"),
+        "quitButton": p("Screen", "Top", "Quit"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }

@@ -1,8 +1,0 @@
-namespace Tiltway.Services;
-
-/// <summary>The system clipboard's text.</summary>
-public interface IClipboard
-{
-    string GetText();
-    void SetText(string text);
-}

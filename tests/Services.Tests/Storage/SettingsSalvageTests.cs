@@ -1,0 +1,152 @@
+using Microsoft.Data.Sqlite;
+using static Tiltway.Services.Tests.Storage.SqliteSettingsStoreTests;
+
+namespace Tiltway.Services.Tests.Storage;
+
+/// <summary>A file that cannot serve is set aside, and every row that can still be read from it, of every table, carries on in the fresh one.</summary>
+public sealed class SettingsSalvageTests : IDisposable
+{
+    const int PageSize = 4096;
+
+    readonly TempFolder _folder = new();
+    readonly LogCapture _log = new();
+    readonly ManualClock _clock = new(new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero));
+
+    string DatabasePath => _folder.File(SqliteSettingsStore.FileName);
+    string AsidePath => DatabasePath + ".corrupt-20310506T070809Z";
+
+    static readonly StoredAccount s_ana = new("u1", "Ana", "ana@example.com", "pbkdf2$hash", "g01234567890123456789");
+    static readonly StoredAccount s_bo = new("u2", "Bo", "bo@example.com", null, null);
+
+    /// <summary>A player's file: three settings, two accounts, and a table of another part of the game.</summary>
+    void MakeProgress()
+    {
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            store.SetInt("BESTSCORE", 120);
+            store.SetInt("VELMORA_COINS", 300);
+            store.SetString("VELMORAGAMES_DAILY_REWARD_TIME", "-8584965066854775808");
+            var accounts = new SqliteAccountStore(store.Database);
+            Assert.True(accounts.TryAdd(s_ana));
+            Assert.True(accounts.TryAdd(s_bo));
+            using var connection = store.Database.OpenConnection();
+            Execute(connection, "CREATE TABLE records (name TEXT PRIMARY KEY, best INTEGER) WITHOUT ROWID;" +
+                                "CREATE INDEX records_by_best ON records (best);" +
+                                "INSERT INTO records VALUES ('longest run', 4321), ('most coins', 99);");
+        }
+        Assert.False(File.Exists(DatabasePath + "-wal"), "the last close copies the log into the file");
+    }
+
+    public static TheoryData<string> DamageAroundTheRows =>
+        ["a damaged page in the accounts' index", "an unsupported schema format", "a damaged magic string"];
+
+    [Theory, MemberData(nameof(DamageAroundTheRows))]
+    public void Damage_that_spares_the_rows_costs_none_of_them(string damage)
+    {
+        MakeProgress();
+        Damage(damage);
+        byte[] damaged = File.ReadAllBytes(DatabasePath);
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            Assert.True(store.IsWritingToDisk);
+            Assert.Equal(120, store.GetInt("BESTSCORE", 0));
+            Assert.Equal(300, store.GetInt("VELMORA_COINS", 0));
+            Assert.Equal("-8584965066854775808", store.GetString("VELMORAGAMES_DAILY_REWARD_TIME", ""));
+
+            var accounts = new SqliteAccountStore(store.Database);
+            Assert.Equal(s_ana, accounts.FindByEmail("ana@example.com"));
+            Assert.Equal(s_bo, accounts.FindByEmail("bo@example.com"));
+            Assert.False(accounts.TryAdd(s_ana with { UserId = "u3" }), "the salvaged table still keeps e-mail addresses unique");
+            store.SetInt("VELMORA_COINS", 301);
+        }
+
+        var line = Assert.Single(_log.Errors);
+        Assert.Contains($"moved it to {AsidePath}", line, StringComparison.Ordinal);
+        Assert.EndsWith("7 rows saved, 0 lost", line, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(AsidePath));
+        Assert.Equal(["longest run|4321", "most coins|99"], Query(DatabasePath, "SELECT name || '|' || best FROM records ORDER BY name"));
+        Assert.Equal(["records_by_best"], Query(DatabasePath, "SELECT name FROM sqlite_schema WHERE name = 'records_by_best'"));
+        Assert.Equal(["ok"], Query(DatabasePath, "PRAGMA integrity_check"));
+        Assert.Equal([DatabasePath, AsidePath], Directory.GetFiles(_folder.Path, "settings.db*").Order());
+    }
+
+    [Fact]
+    public void A_damaged_page_among_the_settings_costs_only_the_rows_on_it_and_the_log_says_what_was_lost()
+    {
+        const int Keys = 400;
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+            for (int i = 0; i < Keys; i++) store.SetString($"key{i:D3}", new string((char)('a' + i % 26), 150));
+        int pages = (int)(new FileInfo(DatabasePath).Length / PageSize);
+        Assert.True(pages > 10);
+        OverwritePage(pages / 2 + 1);
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            var kept = Enumerable.Range(0, Keys).Where(i => store.HasKey($"key{i:D3}")).ToList();
+            Assert.InRange(kept.Count, Keys / 4, Keys - 1);
+            Assert.All(kept, i => Assert.Equal(new string((char)('a' + i % 26), 150), store.GetString($"key{i:D3}", "")));
+            var line = Assert.Single(_log.Errors);
+            Assert.Contains($"{kept.Count} rows saved", line, StringComparison.Ordinal);
+            Assert.Contains("the rest of table settings could not be read", line, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_settings_table_of_another_shape_is_set_aside_with_its_rows_counted_as_lost()
+    {
+        using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            Execute(connection, "CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('BESTSCORE', x'10'), ('COINS', x'20');");
+        }
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            Assert.True(store.IsWritingToDisk);
+            Assert.False(store.HasKey("BESTSCORE"));
+        }
+        Assert.EndsWith("0 rows saved, 2 lost", Assert.Single(_log.Errors), StringComparison.Ordinal);
+    }
+
+    void Damage(string damage)
+    {
+        switch (damage)
+        {
+            case "a damaged page in the accounts' index":
+                OverwritePage(RootPage("sqlite_autoindex_identity_accounts_2"));
+                break;
+            case "an unsupported schema format":
+                WriteByte(47, 5);
+                break;
+            default:
+                WriteByte(3, (byte)'X');
+                break;
+        }
+    }
+
+    int RootPage(string name) =>
+        int.Parse(Assert.Single(Query(DatabasePath, $"SELECT rootpage FROM sqlite_schema WHERE name = '{name}'")), System.Globalization.CultureInfo.InvariantCulture);
+
+    void OverwritePage(int page)
+    {
+        var garbage = new byte[PageSize];
+        new Random(page).NextBytes(garbage);
+        using var file = new FileStream(DatabasePath, FileMode.Open, FileAccess.Write);
+        file.Position = (long)(page - 1) * PageSize;
+        file.Write(garbage);
+    }
+
+    void WriteByte(long offset, byte value)
+    {
+        using var file = new FileStream(DatabasePath, FileMode.Open, FileAccess.Write);
+        file.Position = offset;
+        file.WriteByte(value);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+}
