@@ -207,7 +207,8 @@ public sealed class World
 
     internal long NextSequence() => ++_sequence;
 
-    internal void ReportException(Component? where, string callback, Exception e)
+    /// <summary>Logs an exception from a callback as the frame loop does, with the component's object path when there is one, and counts it.</summary>
+    public void ReportException(Component? where, string callback, Exception e)
     {
         ExceptionCount++;
         if (where == null)
