@@ -301,6 +301,13 @@ def screen():
                [icon("icon-play", 170, (14, 0))], extra=pulse()),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
+        # Where a run that is not a new best places, in the new-best badge's place.
+        node("Placement", rect(stretch=True), {"RunPlacement": {
+            "runScore": {"ref": p("Screen", "RunScore")}, "pill": {"ref": p("Screen", "Placement", "Pill")},
+            "label": {"ref": p("Screen", "Placement", "Pill", "Label"), "component": "Text"}}}, [
+            node("Pill", rect((0.5, 0.5), (330, 100), (285, 540)), image(SKY, "RoundedRectangle", radius=50),
+                 [label("Label", "2nd best", 52, bold=True)], rotation=7),
+        ]),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
                calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, children=[
             icon("icon-restart", 96, (-190, 0)),
