@@ -35,9 +35,10 @@ internal sealed class WindowMode
         return options.Fullscreen is bool chosen ? placement with { Fullscreen = chosen } : placement;
     }
 
-    /// <summary>Puts the open window into the planned mode.</summary>
-    public static WindowMode Start(DesktopOptions options, WindowPlacement planned)
+    /// <summary>Puts the open window into the planned mode, and tells the world's display settings.</summary>
+    public static WindowMode Start(DesktopOptions options, WindowPlacement planned, World world)
     {
+        world.Display.fullScreen = planned.Fullscreen;
         var mode = new WindowMode(options.WaitForSettings(), planned);
         if (planned.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return mode;
@@ -46,16 +47,20 @@ internal sealed class WindowMode
     /// <summary>Alt (either side) is held: Enter with it is the window's, not the game's.</summary>
     public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>Each frame before the world steps: the switch keys, and a resize to remember.</summary>
-    public void Update(float realDelta)
+    /// <summary>Each frame before the world steps: the switch keys or the game's display settings asking for the other mode, and a resize to remember.</summary>
+    public void Update(World world, float realDelta)
     {
+        var display = world.Display;
         bool altEnter = AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter || display.fullScreen != _placement.Fullscreen) Toggle();
         else if (!_placement.Fullscreen && Raylib.IsWindowResized())
         {
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
             _unsavedFor = 0f;
         }
+
+        // The game sees the mode the window is in (and may ask for the other from the next frame).
+        display.fullScreen = _placement.Fullscreen;
 
         if (_unsavedFor < 0f) return;
         _unsavedFor += realDelta;

@@ -64,6 +64,9 @@ public sealed class World
     /// <summary>The UI events: pointer and keyboard to the widgets, run when the frame starts.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>How the window shows the game: fullscreen, vsync, anti-aliasing, render scale.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>What there is to draw: renderers, particles, trails, cameras, lights, captures.</summary>
     public RenderRegistry Rendering { get; }
 
