@@ -68,7 +68,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
                     if (!musicOn) store.SetInt("MusicPreference", 0);
                     store.Flush();
                 },
-                "--seed", Seed);
+                arguments: ["--seed", Seed]);
             using var recording = SoundRecording.Start(server);
 
             var layouts = CanvasLayout.For(window.Width, window.Height);
