@@ -94,7 +94,9 @@ internal sealed class DesktopPresenter : IFramePresenter, IDisposable
         ulong view = FrameSignature.OfView(world, width, height);
         ulong? scene = null;
         bool sameView = !mustDraw && view == _shownView && choice == _shownChoice;
-        if (sameView && atRest && choice.ThroughTarget && _targetHoldsScene)
+        // The picture kept to redraw in part: the target's, or on software GL the window's own.
+        bool sceneKept = choice.ThroughTarget ? _targetHoldsScene : _quality.Software;
+        if (sameView && atRest && sceneKept)
         {
             if (_changes.TryChangedRect(world, choice.Width, choice.Height, out part)) work = part.IsEmpty ? SceneWork.None : SceneWork.Part;
         }
@@ -141,7 +143,12 @@ internal sealed class DesktopPresenter : IFramePresenter, IDisposable
         }
         else
         {
-            _scene.Draw(world, width, height);
+            if (inPart) _scene.Draw(world, width, height, keepShadowMap: true);
+            else
+            {
+                _scene.Draw(world, width, height);
+                RememberScene(world, width, height);
+            }
             _targetHoldsScene = false;
         }
         _ui.Draw(width, height);
@@ -208,12 +215,17 @@ internal sealed class DesktopPresenter : IFramePresenter, IDisposable
         else
         {
             _scene.Draw(world, choice.Width, choice.Height, _target.Framebuffer);
-            // With the camera still, a rest may follow: what was drawn is remembered to redraw in part.
-            if (_quietFrames > 0) _changes.RememberAll(world, choice.Width, choice.Height);
-            else _changes.Forget();
+            RememberScene(world, choice.Width, choice.Height);
         }
         SceneTarget.End(width, height);
         _targetHoldsScene = true;
+    }
+
+    // With the camera still, a rest may follow: what was drawn whole is remembered, to redraw in part.
+    void RememberScene(World world, int width, int height)
+    {
+        if (_quietFrames > 0) _changes.RememberAll(world, width, height);
+        else _changes.Forget();
     }
 
     // Whether the picture is at rest: no input and the camera still for a while (counted from this frame).

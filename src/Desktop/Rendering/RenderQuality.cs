@@ -27,10 +27,9 @@ internal sealed class RenderQuality(bool software, bool windowMultisampled)
         float scale = settings.renderScale > 0f ? settings.renderScale
             : Software ? MathF.Min(1f, MathF.Sqrt(SoftwarePixelBudget / (float)Math.Max(1, width * height)))
             : 1f;
-        // Straight into the window only where that gives what is asked: full size, and the window's own
-        // multisampling (or its absence) as the anti-aliasing. On software GL the picture is kept in the
-        // target anyway, so a frame whose scene is unchanged only lays it down again.
-        bool direct = scale >= 1f && !Software && antiAliased == WindowMultisampled;
+        // Straight into the window wherever that gives what is asked: full size, and the anti-aliasing
+        // the window has (its multisampling, or none on software GL, where the edge filter needs the target).
+        bool direct = scale >= 1f && (Software ? !antiAliased : antiAliased == WindowMultisampled);
         if (direct) return new RenderChoice(false, width, height, 1f, antiAliased, EdgeFilter: false);
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
         return new RenderChoice(true, w, h, scale, antiAliased, EdgeFilter: antiAliased);

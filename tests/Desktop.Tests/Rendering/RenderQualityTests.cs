@@ -11,14 +11,14 @@ public class RenderQualityTests
         { false, true, AntiAliasing.Off, 0f, 1920, 1080, (true, 1920, 1080, 1f, false, false) },
         // ... a window without multisampling: the edge filter stands in.
         { false, false, AntiAliasing.On, 0f, 1920, 1080, (true, 1920, 1080, 1f, true, true) },
-        // Software GL: the default window's pixels, kept in the target; anti-aliasing off on its own.
-        { true, false, AntiAliasing.Automatic, 0f, 540, 960, (true, 540, 960, 1f, false, false) },
+        // Software GL: at most the default window's pixels, scaled up beyond it; anti-aliasing off on its own.
+        { true, false, AntiAliasing.Automatic, 0f, 540, 960, (false, 540, 960, 1f, false, false) },
         { true, false, AntiAliasing.Automatic, 0f, 1920, 1080, (true, 960, 540, 0.5f, false, false) },
         { true, false, AntiAliasing.Automatic, 0f, 1080, 1920, (true, 540, 960, 0.5f, false, false) },
-        { true, false, AntiAliasing.Automatic, 0f, 270, 480, (true, 270, 480, 1f, false, false) },
+        { true, false, AntiAliasing.Automatic, 0f, 270, 480, (false, 270, 480, 1f, false, false) },
         // ... the player's choices win.
         { true, false, AntiAliasing.On, 0f, 540, 960, (true, 540, 960, 1f, true, true) },
-        { true, false, AntiAliasing.Automatic, 1f, 1920, 1080, (true, 1920, 1080, 1f, false, false) },
+        { true, false, AntiAliasing.Automatic, 1f, 1920, 1080, (false, 1920, 1080, 1f, false, false) },
         { false, true, AntiAliasing.Automatic, 0.5f, 1920, 1080, (true, 960, 540, 0.5f, true, true) },
     };
 
