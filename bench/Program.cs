@@ -17,6 +17,7 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["startup"] = StartupBench.Run,
         ["bare-window"] = BareWindow.Run,
+        ["first-run"] = FirstRunBench.Run,
     };
 
     public static int Main(string[] args)
