@@ -20,18 +20,18 @@ public sealed class AllocationSampler : EventListener
     public void Start() => _recording = true;
     public void Stop() => _recording = false;
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == RuntimeSource) EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        if (eventSource.Name == RuntimeSource) EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (!_recording || e.EventId != AllocationTickEvent || e.Payload == null) return;
-        int typeAt = e.PayloadNames?.IndexOf("TypeName") ?? -1;
-        int amountAt = e.PayloadNames?.IndexOf("AllocationAmount64") ?? -1;
-        string type = typeAt >= 0 ? e.Payload[typeAt] as string ?? "?" : "?";
-        long amount = amountAt >= 0 && e.Payload[amountAt] is ulong a ? (long)a : 0;
+        if (!_recording || eventData.EventId != AllocationTickEvent || eventData.Payload == null) return;
+        int typeAt = eventData.PayloadNames?.IndexOf("TypeName") ?? -1;
+        int amountAt = eventData.PayloadNames?.IndexOf("AllocationAmount64") ?? -1;
+        string type = typeAt >= 0 ? eventData.Payload[typeAt] as string ?? "?" : "?";
+        long amount = amountAt >= 0 && eventData.Payload[amountAt] is ulong a ? (long)a : 0;
         lock (_gate) _bytesByType[type] = _bytesByType.GetValueOrDefault(type) + amount;
     }
 

@@ -122,7 +122,7 @@ public sealed class SoakPilot(AutoPlaySession session, int seed)
         }
         _pressFramesLeft = _random.Next(MinPressFrames, MaxPressFrames + 1);
         bool press = _random.NextDouble() < 0.7;
-        _input.pointerPosition = new Vector2((float)_random.NextDouble() * _world.ScreenWidth, (float)_random.NextDouble() * _world.ScreenHeight);
+        _input.PointerPosition = new Vector2((float)_random.NextDouble() * _world.ScreenWidth, (float)_random.NextDouble() * _world.ScreenHeight);
         _input.SetHeld(KeyCode.Mouse0, press);
     }
 
@@ -145,7 +145,7 @@ public sealed class SoakPilot(AutoPlaySession session, int seed)
     bool ContinueTap()
     {
         if (_tapAt is not Vector2 at) return false;
-        _input.pointerPosition = at;
+        _input.PointerPosition = at;
         if (!_tapPressed)
         {
             _input.SetHeld(KeyCode.Mouse0, true);

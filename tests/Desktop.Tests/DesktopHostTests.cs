@@ -1,6 +1,6 @@
 namespace Tiltway.Desktop.Tests;
 
-public class DesktopHostTests : IDisposable
+public sealed class DesktopHostTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-host-").FullName;
 

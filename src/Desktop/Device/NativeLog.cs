@@ -91,7 +91,7 @@ internal static unsafe class NativeLog
     static void SilenceAlsa()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { snd_lib_error_set_handler(&Quiet); }
+        try { _ = snd_lib_error_set_handler(&Quiet); }  // best effort: a refusal leaves ALSA as loud as before
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -7,6 +7,7 @@ namespace Tiltway.Desktop;
 /// game (Raylib's exit key is switched off), paced to the engine's target frame rate. Each frame it
 /// tells the world the drawing area's size and hands out the frame time, clamped after a stall.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window; its calls go through the open window object, so none can come before it opens")]
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>Longest real time one frame may cover: after a stall (the window dragged, minimised, a

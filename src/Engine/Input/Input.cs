@@ -21,13 +21,13 @@ public static class Input
     {
         get
         {
-            var p = State.pointerPosition;
+            var p = State.PointerPosition;
             return new Vector3(p.X, p.Y, 0f);
         }
     }
 
     /// <summary>Scroll wheel movement this frame (y up is away from the player).</summary>
-    public static Vector2 mouseScrollDelta => State.ScrollDelta(raw: false);
+    public static Vector2 mouseScrollDelta => State.GameScrollDelta(raw: false);
 
     public static bool GetKey(KeyCode key) => State.GetKey(key, raw: false);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key, raw: false);
@@ -40,15 +40,15 @@ public static class Input
     public static bool anyKey => State.AnyKey(raw: false);
 
     /// <summary>Printable characters typed this frame, in order (editing keys are read as keys).</summary>
-    public static string inputString => State.TypedText(raw: false);
+    public static string inputString => State.GameTypedText(raw: false);
 
     /// <summary>A gamepad's stick (-1 to 1, right and up positive) or trigger (0 to 1); its buttons are keys (<see cref="KeyCode.GamepadA"/>...).</summary>
     public static float GetGamepadAxis(GamepadAxis axis) => State.GameGamepadAxis(axis, raw: false);
 
     /// <summary>The kind of device the player used last, so prompts can name its keys or buttons.</summary>
-    public static InputDevice lastDevice => State.lastDevice;
+    public static InputDevice lastDevice => State.LastDevice;
 
-    public static bool gamepadConnected => State.gamepadConnected;
+    public static bool gamepadConnected => State.GamepadConnected;
 
     static KeyCode MouseKey(int button) => button switch
     {

@@ -103,11 +103,11 @@ public sealed class InputAction
             _stickHeld = new bool[Sticks.Count];
             _stickHeldBefore = new bool[Sticks.Count];
             _seen = input;
-            _seenFrame = input.frame - 1;
+            _seenFrame = input.Frame - 1;
         }
-        if (_seenFrame != input.frame)
+        if (_seenFrame != input.Frame)
         {
-            _seenFrame = input.frame;
+            _seenFrame = input.Frame;
             for (int i = 0; i < _stickHeld.Length; i++)
             {
                 _stickHeldBefore[i] = _stickHeld[i];

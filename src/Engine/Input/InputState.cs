@@ -9,7 +9,7 @@ namespace Tiltway.Engine;
 /// from released to held is pressed this frame, one that goes from held to released is released this
 /// frame; a press too short to be seen held between two frames is reported with <see cref="TapKey"/>.
 /// A gamepad's buttons are keys (<see cref="GamepadKeys"/>), its sticks and triggers are axes.
-/// <para>The device the player used last (<see cref="lastDevice"/>) is the one that last pressed
+/// <para>The device the player used last (<see cref="LastDevice"/>) is the one that last pressed
 /// something, pushed a stick well off centre, moved the pointer or scrolled: prompts follow it.</para>
 /// <para>The game's view (<see cref="Input"/>) is blanked while a platform overlay captures the input, and
 /// a key or pointer that was held while captured stays hidden from the game until it is let go, so
@@ -40,19 +40,19 @@ public sealed class InputState
     bool _anyPressed;
 
     /// <summary>Pointer position in pixels of the drawing area, origin bottom-left, y up.</summary>
-    public Vector2 pointerPosition { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The pointer is over the drawing area (the mouse is inside the window, or a finger is down).</summary>
-    public bool pointerPresent { get; private set; } = true;
+    public bool PointerPresent { get; private set; } = true;
 
     /// <summary>A platform overlay has the input: the game sees none of it.</summary>
-    public bool capturedByOverlay => _captured;
+    public bool CapturedByOverlay => _captured;
 
     /// <summary>The kind of device the player used last (keyboard and mouse until a gamepad is used).</summary>
-    public InputDevice lastDevice { get; private set; }
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>A gamepad is plugged in.</summary>
-    public bool gamepadConnected { get; private set; }
+    public bool GamepadConnected { get; private set; }
 
     // What the device reports (overlays and the UI of the top layer read these).
 
@@ -64,9 +64,9 @@ public sealed class InputState
     public bool WasPressedOrRepeated(KeyCode key) => Valid(key) && (_pressed[(int)key] || _repeated[(int)key]);
 
     /// <summary>Printable characters typed this frame.</summary>
-    public string typedText => _typedText ??= _typedCount == 0 ? "" : new string(_typed, 0, _typedCount);
+    public string TypedText => _typedText ??= _typedCount == 0 ? "" : new string(_typed, 0, _typedCount);
 
-    public Vector2 scrollDelta => _scroll;
+    public Vector2 ScrollDelta => _scroll;
 
     /// <summary>Where a stick or trigger is now (see <see cref="GamepadAxis"/> for the ranges).</summary>
     public float GamepadAxisValue(GamepadAxis axis) => (uint)axis < AxisCount ? _axes[(int)axis] : 0f;
@@ -79,8 +79,8 @@ public sealed class InputState
     internal bool GetKeyDown(KeyCode key, bool raw) => WasPressed(key) && Visible(key, raw);
     internal bool GetKeyUp(KeyCode key, bool raw) => WasReleased(key) && Visible(key, raw);
     internal bool GetKeyDownOrRepeat(KeyCode key, bool raw) => WasPressedOrRepeated(key) && Visible(key, raw);
-    internal string TypedText(bool raw) => raw || !_captured ? typedText : "";
-    internal Vector2 ScrollDelta(bool raw) => raw || !_captured ? _scroll : Vector2.Zero;
+    internal string GameTypedText(bool raw) => raw || !_captured ? TypedText : "";
+    internal Vector2 GameScrollDelta(bool raw) => raw || !_captured ? _scroll : Vector2.Zero;
     internal float GameGamepadAxis(GamepadAxis axis, bool raw) => raw || !_captured ? GamepadAxisValue(axis) : 0f;
 
     internal bool AnyKeyDown(bool raw)
@@ -149,16 +149,16 @@ public sealed class InputState
 
     public void SetPointerPosition(Vector2 pixels)
     {
-        if (Vector2.DistanceSquared(pixels, pointerPosition) >= PointerMoveInUse * PointerMoveInUse)
-            lastDevice = InputDevice.KeyboardMouse;
-        pointerPosition = pixels;
+        if (Vector2.DistanceSquared(pixels, PointerPosition) >= PointerMoveInUse * PointerMoveInUse)
+            LastDevice = InputDevice.KeyboardMouse;
+        PointerPosition = pixels;
     }
 
-    public void SetPointerPresent(bool present) => pointerPresent = present;
+    public void SetPointerPresent(bool present) => PointerPresent = present;
 
     public void AddScroll(Vector2 delta)
     {
-        if (delta != Vector2.Zero) lastDevice = InputDevice.KeyboardMouse;
+        if (delta != Vector2.Zero) LastDevice = InputDevice.KeyboardMouse;
         _scroll += delta;
     }
 
@@ -169,14 +169,14 @@ public sealed class InputState
         float low = axis >= GamepadAxis.LeftTrigger ? 0f : -1f;
         value = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
         _axes[(int)axis] = value;
-        if (MathF.Abs(value) >= AxisInUse) lastDevice = InputDevice.Gamepad;
+        if (MathF.Abs(value) >= AxisInUse) LastDevice = InputDevice.Gamepad;
     }
 
     /// <summary>Reports whether a gamepad is plugged in; unplugging it lets go of its buttons and centres its sticks.</summary>
     public void SetGamepadConnected(bool connected)
     {
-        if (connected == gamepadConnected) return;
-        gamepadConnected = connected;
+        if (connected == GamepadConnected) return;
+        GamepadConnected = connected;
         if (!connected) ReleaseGamepad();
     }
 
@@ -207,16 +207,16 @@ public sealed class InputState
     }
 
     void NoteUse(KeyCode key) =>
-        lastDevice = GamepadKeys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        LastDevice = GamepadKeys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
 
     // Frame and capture bookkeeping.
 
     /// <summary>Counts the frames this input has seen, so a reader that keeps state (a stick's lean) moves it on once a frame.</summary>
-    internal int frame { get; private set; }
+    internal int Frame { get; private set; }
 
     internal void BeginFrame()
     {
-        frame++;
+        Frame++;
         for (int i = 0; i < SlotCount; i++)
         {
             if (!_held[i]) _hiddenFromGame[i] = false;

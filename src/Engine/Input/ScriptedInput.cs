@@ -11,7 +11,7 @@ public sealed class ScriptedInput : IFrameInput
     readonly System.Text.StringBuilder _text = new();
     readonly float[] _axes = new float[(int)GamepadAxis.RightTrigger + 1];
 
-    public Vector2 pointerPosition { get; set; }
+    public Vector2 PointerPosition { get; set; }
 
     public bool IsHeld(KeyCode key) => _held.Contains(key);
 
@@ -22,7 +22,7 @@ public sealed class ScriptedInput : IFrameInput
     }
 
     /// <summary>Whether a gamepad is plugged in (reported from the next poll on).</summary>
-    public bool gamepadConnected { get; set; }
+    public bool GamepadConnected { get; set; }
 
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -37,8 +37,8 @@ public sealed class ScriptedInput : IFrameInput
     public void Poll(World world)
     {
         var state = world.InputState;
-        state.SetPointerPosition(pointerPosition);
-        state.SetGamepadConnected(gamepadConnected);
+        state.SetPointerPosition(PointerPosition);
+        state.SetGamepadConnected(GamepadConnected);
         for (int i = 0; i < _axes.Length; i++) state.SetGamepadAxis((GamepadAxis)i, _axes[i]);
         foreach (var key in s_allKeys) state.SetKey(key, _held.Contains(key));
         foreach (var key in _taps) state.TapKey(key);

@@ -3,8 +3,9 @@ namespace Tiltway.Engine;
 /// <summary>
 /// A timed routine written as an object that is made once and started again each time it is wanted.
 /// Calling an iterator method makes a new object on every call; the routines that steady play starts
-/// over and over (a coin's pulse each time its segment is laid, a burst, a box's roll) are written as
-/// a <see cref="Routine"/> instead, so that starting them allocates nothing.
+/// over and over (a coin's pulse each time its segment is laid, an obstacle's motion, the tilt swinging
+/// back) are a <see cref="Routine"/> instead, so that starting them allocates nothing: most simply a
+/// <see cref="StepRoutine"/>, written as steps that read top to bottom.
 /// </summary>
 /// <remarks>
 /// How a routine lives:
@@ -26,7 +27,7 @@ namespace Tiltway.Engine;
 public abstract class Routine : IEnumerator
 {
     /// <summary>Returned by a step to resume in the next frame (what <c>yield return null</c> does).</summary>
-    protected static readonly object? NextFrame = null;
+    protected static readonly object? NextFrame;
 
     /// <summary>Returned by a step to end the routine.</summary>
     protected static readonly object Done = new();

@@ -48,6 +48,7 @@ internal sealed class RoutineEntry
 
     internal static string RoutineName(IEnumerator routine)
     {
+        if (routine is StepRoutine steps) return steps.Name;
         var n = routine.GetType().Name;
         int open = n.IndexOf('<'), close = n.IndexOf('>');
         return open >= 0 && close > open ? n[(open + 1)..close] : n;

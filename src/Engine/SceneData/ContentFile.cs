@@ -25,7 +25,7 @@ internal sealed class ContentFile(string path, string name, JsonElement? root)
         var path = ContentFolder.RelativePath(contentRoot, fullPath);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), s_options);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(fullPath)), s_options);
             return new ContentFile(path, name, doc.RootElement.Clone());
         }
         catch (JsonException e)
@@ -43,6 +43,10 @@ internal sealed class ContentFile(string path, string name, JsonElement? root)
         }
         return new ContentFile(path, name, null);
     }
+
+    // Editors on some desktops start a UTF-8 file with a byte-order mark; the JSON parser refuses it.
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     // The parser's message ends with " LineNumber: 3 | BytePositionInLine: 7."; the problem carries those itself.
     static string WithoutPosition(string message)

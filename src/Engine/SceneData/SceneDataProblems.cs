@@ -42,6 +42,13 @@ public sealed class SceneDataProblems
     /// <summary>Notes where an object comes in its file, so that problems can be put in file order.</summary>
     internal void NoteObject(string file, string objectPath) => _objectOrder.TryAdd((file, objectPath), _objectOrder.Count);
 
+    internal void Replace(IEnumerable<SceneDataProblem> problems)
+    {
+        var kept = problems.ToList();
+        _problems.Clear();
+        _problems.AddRange(kept);
+    }
+
     /// <summary>Orders the problems by file, then by where their object comes in the file.</summary>
     internal void SortByFile()
     {

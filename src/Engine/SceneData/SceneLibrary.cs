@@ -60,8 +60,9 @@ namespace Tiltway.Engine;
 /// holder, so nothing wakes; every fault of every file is collected as one line naming the file,
 /// the object path and the field: malformed JSON (with its line), unknown keys, components and
 /// fields, wrong types, references to nothing, ambiguous paths, [Min]/[Range] limits, and what
-/// components report through <see cref="ISceneDataCheck"/>. Start-up prints <see cref="Problems"/>
-/// and stops when there are any.</para>
+/// components report through <see cref="ISceneDataCheck"/>. A template that fails comes first with
+/// its own problems, and what it causes in the files that use it is one line after them ("and N more
+/// in files that use it"). Start-up prints <see cref="Problems"/> and stops when there are any.</para>
 ///
 /// <para><b>Loading.</b> Each scene is registered with the world by name; a load builds its objects
 /// in file order while waking is held back, then they wake together, in scene order. Templates are
@@ -141,6 +142,7 @@ public sealed class SceneLibrary
             world.RegisterScene(file.Name, () => BuildScene(file));
         }
         _problems.SortByFile();
+        _problems.Replace(KnockOnProblems.Arrange(_problems.All, templates, _scenes.Values));
     }
 
     List<ContentFile> ReadFiles(string root, string folder, string suffix) =>

@@ -68,17 +68,17 @@ public sealed class TestHost
     /// <summary>Moves the pointer there and puts the primary button down (seen in the next frame).</summary>
     public void PointerDown(float x, float y)
     {
-        Script.pointerPosition = new Vector2(x, y);
+        Script.PointerPosition = new Vector2(x, y);
         Script.SetHeld(KeyCode.Mouse0, true);
     }
 
-    public void PointerMove(float x, float y) => Script.pointerPosition = new Vector2(x, y);
+    public void PointerMove(float x, float y) => Script.PointerPosition = new Vector2(x, y);
 
     public void PointerUp() => Script.SetHeld(KeyCode.Mouse0, false);
 
     public void PointerUp(float x, float y)
     {
-        Script.pointerPosition = new Vector2(x, y);
+        Script.PointerPosition = new Vector2(x, y);
         Script.SetHeld(KeyCode.Mouse0, false);
     }
 

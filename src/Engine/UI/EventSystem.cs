@@ -117,7 +117,7 @@ public sealed class EventSystem
         var input = _world.InputState;
         if (input.WasPressed(KeyCode.Mouse0))
         {
-            _pressOnStrip = input.pointerPresent && _world.Overlays.StripAt(input.pointerPosition) != null;
+            _pressOnStrip = input.PointerPresent && _world.Overlays.StripAt(input.PointerPosition) != null;
             if (_pressOnStrip) input.HideFromGame(KeyCode.Mouse0);
         }
         return _pressOnStrip;
@@ -126,7 +126,7 @@ public sealed class EventSystem
     void ProcessPointer(bool raw)
     {
         var input = _world.InputState;
-        var hit = input.pointerPresent ? _layout.Raycast(input.pointerPosition) : null;
+        var hit = input.PointerPresent ? _layout.Raycast(input.PointerPosition) : null;
         _pointerOverUi = hit != null;
         var target = hit == null ? null : OwnerOf(hit);
 

@@ -4,6 +4,7 @@ namespace Tiltway.Engine;
 /// A picture, or without one a filled rectangle, rounded rectangle or circle, tinted by its colour
 /// and optionally cut by a fill amount (a bar that empties, a countdown disc).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Unity's names: the enums Image.Type and Image.FillMethod beside the fields type and fillMethod")]
 public sealed class Image : Graphic
 {
     public enum Type

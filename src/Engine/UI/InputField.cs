@@ -15,6 +15,7 @@ namespace Tiltway.Engine;
 /// <see cref="placeholder"/> (shown while the field is empty). The painter draws the caret in the text
 /// component at the index the draw item gives.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Unity's names: the enum InputField.ContentType beside the field contentType")]
 public class InputField : Selectable
 {
     public enum ContentType
@@ -138,7 +139,7 @@ public class InputField : Selectable
         bool control = input.GetKey(KeyCode.LeftControl, raw) || input.GetKey(KeyCode.RightControl, raw);
         bool shift = input.GetKey(KeyCode.LeftShift, raw) || input.GetKey(KeyCode.RightShift, raw);
 
-        var typed = input.TypedText(raw);
+        var typed = input.GameTypedText(raw);
         if (typed.Length > 0 && !readOnly) Insert(typed);
 
         if (control)

@@ -45,7 +45,7 @@ public abstract class Overlay
     /// <summary>Takes the overlay down; its widgets stop drawing and taking input at once.</summary>
     public void Close() => layer?.Close(this);
 
-    internal Vector2 ReferenceResolution => referenceResolution;
+    internal Vector2 CanvasResolution => referenceResolution;
     internal void CallBuild(RectTransform rootRect) => Build(rootRect);
     internal void CallInput(InputState input) => OnInput(input);
     internal void CallUpdate(float dt) => Update(dt);

@@ -41,7 +41,7 @@ public sealed class OverlayLayer
         _world.InputState.Capture();
         try
         {
-            MakeRoot($"[Overlay] {overlay.GetType().Name}", SortingOrder + _open.Count, overlay.ReferenceResolution, c =>
+            MakeRoot($"[Overlay] {overlay.GetType().Name}", SortingOrder + _open.Count, overlay.CanvasResolution, c =>
             {
                 c.overlay = overlay;
                 overlay.root = c.gameObject;
@@ -79,7 +79,7 @@ public sealed class OverlayLayer
         _strips.Add(strip);
         try
         {
-            MakeRoot($"[Strip] {strip.GetType().Name}", StripSortingOrder + _strips.Count, strip.ReferenceResolution, c =>
+            MakeRoot($"[Strip] {strip.GetType().Name}", StripSortingOrder + _strips.Count, strip.CanvasResolution, c =>
             {
                 c.strip = strip;
                 strip.root = c.gameObject;

@@ -48,7 +48,7 @@ public abstract class ScreenStrip
         return Math.Clamp(points * scale, 0f, screenHeight);
     }
 
-    internal Vector2 ReferenceResolution => referenceResolution;
+    internal Vector2 CanvasResolution => referenceResolution;
     internal void CallBuild(RectTransform rootRect) => Build(rootRect);
     internal void CallUndocked() => OnUndocked();
 }

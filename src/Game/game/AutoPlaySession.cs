@@ -68,7 +68,7 @@ public sealed class AutoPlaySession
     /// <summary>Puts the finger at <paramref name="viewportX"/> (0 left edge, 1 right edge) half-way up, or lifts it for null.</summary>
     public void PlaceFinger(float? viewportX)
     {
-        if (viewportX is float x) Input.pointerPosition = new Vector2(x * World.ScreenWidth, World.ScreenHeight * 0.5f);
+        if (viewportX is float x) Input.PointerPosition = new Vector2(x * World.ScreenWidth, World.ScreenHeight * 0.5f);
         Input.SetHeld(KeyCode.Mouse0, viewportX.HasValue);
     }
 

@@ -16,8 +16,6 @@ public class CoinBurstPool : MonoBehaviour
     internal readonly List<ParticleSystem> bursts = new();
 
     readonly LastWait _lifetime = new();
-    // A burst's run may outlast the next coin's, so the runs come from a pool.
-    readonly RoutinePool<Playing> _runs = new(() => new Playing());
 
     /// <summary>Plays a burst at a world position.</summary>
     public void Play(Vector3 position)
@@ -25,7 +23,7 @@ public class CoinBurstPool : MonoBehaviour
         var burst = TakeFree();
         burst.gameObject.SetActive(true);
         burst.transform.position = position;
-        StartCoroutine(_runs.Rent().Begin(this, burst));
+        StartCoroutine(PlayCoinExplode(burst));
     }
 
     ParticleSystem TakeFree()
@@ -40,32 +38,11 @@ public class CoinBurstPool : MonoBehaviour
         return particles;
     }
 
-    /// <summary>Plays a burst, waits its lifetime, then puts it away.</summary>
-    sealed class Playing : Routine
+    // Plays a burst, waits its lifetime, then puts it away.
+    IEnumerator PlayCoinExplode(ParticleSystem burst)
     {
-        CoinBurstPool pool = null!;
-        ParticleSystem burst = null!;
-        bool played;
-
-        public Playing Begin(CoinBurstPool pool, ParticleSystem burst)
-        {
-            Rewind();
-            this.pool = pool;
-            this.burst = burst;
-            played = false;
-            return this;
-        }
-
-        protected override object? Step()
-        {
-            if (played)
-            {
-                burst.gameObject.SetActive(false);
-                return Done;
-            }
-            burst.Play();
-            played = true;
-            return pool._lifetime.For(burst.main.startLifetimeMultiplier);
-        }
+        burst.Play();
+        yield return _lifetime.For(burst.main.startLifetimeMultiplier);
+        burst.gameObject.SetActive(false);
     }
 }

@@ -4,7 +4,7 @@ using VelmoraGames;
 /// A coin on a segment: pulses while it waits; touched by the player it goes into the wallet with a
 /// sound and a burst and hides until its segment is laid again, when it comes back one frame later.
 /// </summary>
-public partial class CoinController : MonoBehaviour, ISceneDataCheck
+public class CoinController : MonoBehaviour, ISceneDataCheck
 {
     const string PlayerTag = "Player";
     const float PulseScale = 1.2f;
@@ -34,13 +34,39 @@ public partial class CoinController : MonoBehaviour, ISceneDataCheck
             restingScaleKnown = true;
         }
         transform.localScale = restingScale;
-        StartCoroutine((enableMesh ??= new EnableMesh(this)).Begin());
-        StartCoroutine((scaling ??= new Scaling(this)).Begin());
+
+        // Made once: a coin starts both again every time its segment is laid.
+        // Shown again and touchable one frame after the laying.
+        enableMesh ??= new StepRoutine("EnableMesh", Steps.NextFrame(), Steps.Do(ShowMesh));
+        // The pulse: from the coin's scale of the moment up by PulseScale over half a second and back
+        // over another, again and again. The renderer is looked at before each pulse: a collected coin
+        // finishes its pulse and stops, and one laid again after being collected shows without pulsing.
+        scaling ??= new StepRoutine("Scaling",
+            Steps.LoopWhile(IsShown,
+                Steps.Do(TakePulseScale),
+                Steps.Tween(PulseHalfSeconds, f => transform.localScale = Vector3.Lerp(pulseFrom, pulseTo, f)),
+                Steps.Tween(PulseHalfSeconds, f => transform.localScale = Vector3.Lerp(pulseTo, pulseFrom, f))));
+        StartCoroutine(enableMesh.Begin());
+        StartCoroutine(scaling.Begin());
     }
 
-    // Made once: a coin starts both again every time its segment is laid.
-    EnableMesh? enableMesh;
-    Scaling? scaling;
+    StepRoutine? enableMesh;
+    StepRoutine? scaling;
+    Vector3 pulseFrom, pulseTo;
+
+    void ShowMesh()
+    {
+        meshRender!.enabled = true;
+        meshCollider!.enabled = true;
+    }
+
+    bool IsShown() => meshRender!.enabled;
+
+    void TakePulseScale()
+    {
+        pulseFrom = transform.localScale;
+        pulseTo = pulseFrom * PulseScale;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

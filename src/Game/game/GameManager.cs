@@ -30,7 +30,7 @@ using VelmoraGames;
 /// after the first start at once.
 /// The newest manager wins: a new one destroys the scene object of any older live one.</para>
 /// </remarks>
-public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
+public class GameManager : SceneController<GameManager>, ISceneDataCheck
 {
     const float DistanceTickSeconds = 0.04f;
     const float MusicDelaySeconds = 0.5f;
@@ -43,7 +43,9 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     // Gameplay Config
     // At least one segment must be laid before the start segments go, or the track would end there.
-    [SerializeField, Min(1)] internal int firstPathNumer = 4;
+    // Each is a copy made while the run starts: the top of the range keeps start-up well under a second.
+    [SerializeField, Range(1, MostFirstPaths)] internal int firstPathNumer = 4;
+    internal const int MostFirstPaths = 50;
     [SerializeField] internal float distanceToUpdateEnvironment = 500f;
     [SerializeField] internal float groundColorLerpTime = 10f;
     public float reviveWaitTime = 4f;
@@ -194,9 +196,22 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
                 environmentIndex++;
                 if (environmentIndex >= listEnvironmentPathPrefab.Count) environmentIndex = 0;
                 var to = listEnvironmentPathPrefab[environmentIndex].groundColor;
-                StartCoroutine(groundColorChanges.Rent().Begin(this, from, to));
+                StartCoroutine(ChangeGroundColor(from, to));
             }
             yield return DistanceTick;
+        }
+    }
+
+    // Fades the ground material from one environment's colour to the next over groundColorLerpTime:
+    // every renderer sharing it fades together, whatever environment its segment is from.
+    IEnumerator ChangeGroundColor(Color from, Color to)
+    {
+        float t = 0f;
+        while (t < groundColorLerpTime)
+        {
+            t += Time.deltaTime;
+            groundMaterial!.color = Color.Lerp(from, to, t / groundColorLerpTime);
+            yield return null;
         }
     }
 
@@ -255,7 +270,4 @@ public partial class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     /// <summary>Plays a coin burst at a world position, from the pool.</summary>
     public void CreateCoinExplode(Vector3 pos) => Bursts.Play(pos);
-
-    // A fade may outlast the next change of environment, so fades come from a pool.
-    readonly RoutinePool<ChangeGroundColor> groundColorChanges = new(() => new ChangeGroundColor(), capacity: 2);
 }

@@ -10,7 +10,7 @@ using VelmoraGames;
 /// Axes: +z forward along the track, +x right; the tilt is the rotation about z, in degrees.
 /// The newest player wins: a new one destroys the scene object of any older live one.
 /// </remarks>
-public partial class PlayerController : SceneController<PlayerController>, ISceneDataCheck
+public class PlayerController : SceneController<PlayerController>, ISceneDataCheck
 {
     const string ObstacleTag = "Finish";
     const string PlayerTag = "Player";
@@ -126,7 +126,12 @@ public partial class PlayerController : SceneController<PlayerController>, IScen
             }
         }
 
-        if (steering.released) StartCoroutine(fixRotations.Rent().Begin(this));
+        if (steering.released)
+        {
+            // A tap can let go while the last swing still runs: the new one takes over from here.
+            FixRotation.Stop();
+            StartCoroutine(FixRotation.Begin());
+        }
 
         transform.position += new Vector3(0f, 0f, 1f) * MovingSpeed * dt;
     }
@@ -140,8 +145,19 @@ public partial class PlayerController : SceneController<PlayerController>, IScen
         transform.eulerAngles = new Vector3(e.X, e.Y, z);
     }
 
-    // A release right after a press can start one while the last still runs, so they come from a pool.
-    readonly RoutinePool<FixRotation> fixRotations = new(() => new FixRotation(), capacity: 2);
+    // Swings the tilt back to level over half a second after a release; a new press stops it at its next step.
+    StepRoutine FixRotation => _fixRotation ??= new StepRoutine("FixRotation",
+        Steps.Do(TakeTiltToFix),
+        Steps.Until(() => stopFixRotation, Steps.Tween(FixRotationSeconds, f => SetTilt(Mathf.Lerp(_fixFromZ, _fixToZ, f)))));
+    StepRoutine? _fixRotation;
+    float _fixFromZ, _fixToZ;
+
+    void TakeTiltToFix()
+    {
+        stopFixRotation = false;
+        _fixFromZ = transform.eulerAngles.Z;
+        _fixToZ = SignedTilt(_fixFromZ) < 0f ? 360f : 0f;
+    }
 
     // One step-up per multiple of the interval; oldScore keeps a multiple seen over several frames from counting twice.
     IEnumerator IncreaseFowardSpeed()

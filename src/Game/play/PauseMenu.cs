@@ -21,9 +21,9 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
     /// <summary>Real seconds between a restart or title press and the scene load, so its click is heard and seen.</summary>
     [Min(0)] public float sceneLoadDelay = 0.3f;
 
-    public GameObject? pauseBtn;
+    public GameObject? pauseButton;
     public GameObject? pausePanel;
-    public Button? resumeBtn;
+    public Button? resumeButton;
     public GameObject? countdownPanel;
     public Text? countdownTxt;
 
@@ -46,7 +46,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
     public void Check(SceneDataProblems problems)
     {
         if (pausePanel == null) problems.Report(nameof(pausePanel), "needs the pause panel");
-        if (resumeBtn == null) problems.Report(nameof(resumeBtn), "needs the resume button, which takes the focus when the panel opens");
+        if (resumeButton == null) problems.Report(nameof(resumeButton), "needs the resume button, which takes the focus when the panel opens");
         if (countdownPanel == null || countdownTxt == null) problems.Report(nameof(countdownTxt), "needs the countdown panel and its text");
     }
 
@@ -56,7 +56,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         for (int i = 0; i < _captions.Length; i++) _captions[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         pausePanel!.SetActive(false);
         countdownPanel!.SetActive(false);
-        pauseBtn?.SetActive(false);
+        pauseButton?.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -71,10 +71,10 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         // The run left Playing some other way while stopped (nothing in the game does this): let it go on.
         if (!playing && IsPaused && !_leaving) GoOn();
 
-        pauseBtn?.SetActive(playing && _phase == Phase.Running);
+        pauseButton?.SetActive(playing && _phase == Phase.Running);
         // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
         // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
-        if (pauseBtn != null && EventSystem.current.currentSelectedGameObject == pauseBtn) EventSystem.current.SetSelectedGameObject(null);
+        if (pauseButton != null && EventSystem.current.currentSelectedGameObject == pauseButton) EventSystem.current.SetSelectedGameObject(null);
         if (_leaving) return;
 
         bool pauseKey = GameControls.Pause.WentDown;
@@ -127,7 +127,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Paused;
         countdownPanel!.SetActive(false);
         pausePanel!.SetActive(true);
-        resumeBtn!.Select();
+        resumeButton!.Select();
     }
 
     IEnumerator CountingDown()

@@ -5,6 +5,7 @@ namespace VelmoraGames;
 /// text), the tweet compose page and the feed dialog, both opened in the browser. Also holds the
 /// address of the game's store page, which the share text carries and the rate button opens.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The given names: the setting appUrl beside the property AppUrl")]
 public sealed class ShareManager : Service<ShareManager>, ISceneDataCheck
 {
     public string screenshotName = "screenshot.png";

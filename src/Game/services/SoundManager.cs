@@ -14,7 +14,7 @@ namespace VelmoraGames;
 /// mute switch silences both outputs whatever the volumes, and the share-out among overlapping plays
 /// of one sound scales each play under the effects volume.
 /// </remarks>
-public sealed partial class SoundManager : Service<SoundManager>, ISceneDataCheck
+public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
     /// <summary>One named sound and how many of its plays are counted as running.</summary>
     [Serializable]
@@ -159,14 +159,28 @@ public sealed partial class SoundManager : Service<SoundManager>, ISceneDataChec
         if (sound?.clip == null) problems.Report(field + ".clip", "every sound needs a clip");
     }
 
-    // One-shots overlap, so each play takes a routine of its own from here.
-    readonly RoutinePool<CRPlaySound> playSounds = new(() => new CRPlaySound());
-
     /// <summary>The click of a pressed button.</summary>
     public void PlayButtonSound() => PlaySound(button, true, 1f);
 
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
-        StartCoroutine(playSounds.Rent().Begin(this, sound, autoScaleVolume, maxVolumeScale));
+        StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
+
+    // One counted play of an effect: refused while the sound is already counted as often as the service
+    // allows; otherwise played at the full scale divided by the plays of it now counted (1, 1/2, 1/3, ...),
+    // and counted for 0.7 of its clip's length.
+    IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale)
+    {
+        var clip = sound.clip;
+        if (clip == null || sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
+
+        sound.simultaneousPlayCount++;
+        float volume = maxVolumeScale;
+        if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
+            volume = maxVolumeScale / sound.simultaneousPlayCount;
+        EffectsOutput.PlayOneShot(clip, volume);
+        yield return sound.CountedWait(clip);
+        sound.simultaneousPlayCount--;
+    }
 
     // Music started afresh or stopped is no longer the music a pause held.
     public void PlayMusic(Sound music, bool loop = true)

@@ -13,6 +13,7 @@ using VelmoraGames;
 /// where the run starts at once and the Playing state brings the HUD. Holds nothing of its own
 /// across scene loads.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The given names: each button object (playBtn) beside the handler it calls (PlayBtn)")]
 public class UIManager : SceneController<UIManager>
 {
     const float PanelDelaySeconds = 0.5f;
@@ -20,6 +21,7 @@ public class UIManager : SceneController<UIManager>
     const float OtherSceneDelaySeconds = 0.5f;
     const string CharacterScene = "Character";
     const string SignInScene = "SignIn";
+    const string RecordsScene = "Records";
     const string RewardDueCaption = "Grap";
 
     public GameObject? gameplayUI;
@@ -46,7 +48,7 @@ public class UIManager : SceneController<UIManager>
     public GameObject? newBestBadge;
     public Text? titleBestTxt;
     public Text? screenCoinsTxt;
-    public GameObject? quitBtn;
+    public GameObject? quitButton;
 
     // Names of the animator states that show and hide the two button groups.
     public string servicesBtns_Show = "";
@@ -110,7 +112,7 @@ public class UIManager : SceneController<UIManager>
         newBestBadge?.SetActive(false);
         _onTitle = true;
         screenCoinsTxt?.gameObject.SetActive(true);
-        quitBtn?.SetActive(true);
+        quitButton?.SetActive(true);
     }
 
     // Game over: this run's distance beside the best, and a word when the run has just beaten it.
@@ -121,7 +123,7 @@ public class UIManager : SceneController<UIManager>
         runScoreTxt?.gameObject.SetActive(true);
         newBestBadge?.SetActive(ScoreManager.Instance!.HasNewBestScore);
         screenCoinsTxt?.gameObject.SetActive(true);
-        quitBtn?.SetActive(true);
+        quitButton?.SetActive(true);
     }
 
     void GameManager_GameStateChanged(GameState state)
@@ -288,6 +290,9 @@ public class UIManager : SceneController<UIManager>
     public void RestartBtn(float delay) => GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, delay);
 
     public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, OtherSceneDelaySeconds);
+
+    /// <summary>Opens the records screen, as the character button opens the character screen.</summary>
+    public void RecordsBtn() => GameManager.Instance!.LoadScene(RecordsScene, OtherSceneDelaySeconds);
 
     /// <summary>Opens the sign-in screen, as the character button opens the character screen.</summary>
     public void SignInBtn() => GameManager.Instance!.LoadScene(SignInScene, OtherSceneDelaySeconds);

@@ -12,6 +12,7 @@ namespace Tiltway.Services;
 /// failed with an <see cref="IdentityServiceException"/> whose message says why, or with the user.
 /// Passwords are only ever hashed (salted PBKDF2-SHA256); neither they nor tokens are logged or kept.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The token source has no timer and holds nothing to free; Shutdown cancels it, and it lives as long as the app")]
 public sealed class AccountManager
 {
     const string UserIdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";

@@ -1,6 +1,6 @@
 namespace Tiltway.Desktop.Tests.UI;
 
-public class FontFilesTests : IDisposable
+public sealed class FontFilesTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-fonts-").FullName;
 

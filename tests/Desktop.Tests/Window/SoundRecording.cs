@@ -24,7 +24,7 @@ sealed class SoundRecording : IDisposable
     /// <summary>Starts recording the server's sink (parec comes with PulseAudio's utilities).</summary>
     public static SoundRecording Start(SoundServer server)
     {
-        var parec = SoundServer.OnPath("parec") ?? throw new InvalidOperationException("parec is not installed (apt-get install pulseaudio-utils)");
+        var parec = ProgramPath.Find("parec") ?? throw new InvalidOperationException("parec is not installed (apt-get install pulseaudio-utils)");
         var start = new ProcessStartInfo(parec) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-d", SoundServer.SinkName + ".monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--raw", "--latency-msec=10" })
             start.ArgumentList.Add(a);

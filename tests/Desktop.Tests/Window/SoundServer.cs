@@ -28,7 +28,7 @@ sealed class SoundServer : IDisposable
     /// <summary>Starts a server, or null when PulseAudio is not installed or does not come up.</summary>
     public static SoundServer? TryStart(string folder)
     {
-        var pulseaudio = OnPath("pulseaudio");
+        var pulseaudio = ProgramPath.Find("pulseaudio");
         if (pulseaudio == null) return null;
         var home = Directory.CreateDirectory(Path.Combine(folder, "pulse")).FullName;
         var socket = Path.Combine(home, "native");
@@ -59,11 +59,6 @@ sealed class SoundServer : IDisposable
         server.Dispose();
         return null;
     }
-
-    /// <summary>The full path of a program on PATH, or null.</summary>
-    public static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {

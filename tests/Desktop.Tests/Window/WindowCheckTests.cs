@@ -9,10 +9,10 @@ namespace Tiltway.Desktop.Tests.Window;
 /// for a few seconds on its title screen, writes its last frame, and the frame must show the game: not
 /// blank, the sky in the scene's sky colour above, the ground in the first environment's colour below,
 /// and the white title in its place. Where PulseAudio is installed the game gets a private sound server
-/// with a silent sink, and its audio device must open. Without xvfb-run the check fails on CI and is
-/// passed over elsewhere.
+/// with a silent sink, and its audio device must open. Without a display or xvfb-run the check fails
+/// on CI and is reported as skipped elsewhere.
 /// </summary>
-public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
+public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 {
     const int Frames = 180;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
@@ -21,10 +21,10 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", OrDisplay = true)]
     public void The_game_in_its_window_shows_sky_ground_and_title()
     {
-        if (!TryFindLauncher(out var launcher)) return;
+        var launcher = Launcher();
         var capture = Path.Combine(_folder, "frame.png");
         using var sound = SoundServer.TryStart(_folder);
         var run = RunGame(launcher, sound, "--frames", Frames.ToString(), "--capture", capture, "--data-dir", Path.Combine(_folder, "data"));
@@ -47,9 +47,10 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
         // Not blank: a real picture has many colours.
         Assert.True(DistinctColors(frame) > 200, "the frame is nearly one colour");
 
-        // Regions in fractions of the screen from the top left: x, y, width, height.
-        var skyTop = Average(frame, 0.25f, 0.01f, 0.5f, 0.02f);
-        var skyLow = Average(frame, 0.25f, 0.08f, 0.5f, 0.02f);
+        // Regions in fractions of the screen from the top left: x, y, width, height. The sky's are
+        // clear of the buttons and the coins in the top corners.
+        var skyTop = Average(frame, 0.35f, 0.01f, 0.28f, 0.02f);
+        var skyLow = Average(frame, 0.35f, 0.08f, 0.28f, 0.02f);
         // Left of the title's bottom buttons, which sit round the middle.
         var groundBand = Average(frame, 0.03f, 0.74f, 0.25f, 0.06f);
         AssertHue(sky, skyTop, "the sky at the top");
@@ -58,10 +59,10 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
         AssertHue(ground, groundBand, "the ground at the bottom");
         Assert.True(Saturation(groundBand) > 0.2f, $"the ground is grey: {groundBand}");
 
-        // The title is white, large, near the top; the sky above it, between the quit button and the
-        // coins in the corners, has no white at all.
+        // The title is white, large, near the top; the sky above it, between the quit and records
+        // buttons and the coins in the corners, has no white at all.
         float titleWhite = ShareNearWhite(frame, 0.1f, 0.12f, 0.8f, 0.18f);
-        float skyWhite = ShareNearWhite(frame, 0.2f, 0.01f, 0.4f, 0.06f);
+        float skyWhite = ShareNearWhite(frame, 0.35f, 0.01f, 0.28f, 0.06f);
         Assert.True(titleWhite > 0.04f, $"only {titleWhite:P1} of the title area is white");
         Assert.True(skyWhite < 0.001f, $"{skyWhite:P1} of the sky is white");
         output.WriteLine($"sky {skyTop} over {skyLow}, ground {groundBand}, title white {titleWhite:P1}");
@@ -110,25 +111,13 @@ public partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>How to start a windowed program here: directly on a display, or inside xvfb-run.</summary>
-    bool TryFindLauncher(out string[] launcher)
+    static string[] Launcher()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            launcher = ["dotnet"];
-            return true;
-        }
-        var xvfb = SoundServer.OnPath("xvfb-run");
-        if (xvfb != null)
-        {
-            // A display number of its own to start from, so window tests side by side do not collide.
-            launcher = [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24", "dotnet"];
-            return true;
-        }
-        launcher = [];
-        const string missing = "No display and no xvfb-run: the window check needs xvfb and xauth (apt-get install xvfb xauth).";
-        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) Assert.Fail(missing);
-        output.WriteLine(missing + " Passed over.");
-        return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ["dotnet"];
+        var xvfb = ProgramPath.Find("xvfb-run");
+        Assert.True(xvfb != null, "No display and no xvfb-run: the window check needs xvfb and xauth (apt-get install xvfb xauth).");
+        // A display number of its own to start from, so window tests side by side do not collide.
+        return [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24", "dotnet"];
     }
 
     /// <summary>The game's build beside this one (same configuration).</summary>

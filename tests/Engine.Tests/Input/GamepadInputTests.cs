@@ -8,7 +8,7 @@ public class GamepadInputTests
     public void Gamepad_buttons_are_keys_and_the_sticks_are_clamped_axes()
     {
         var host = new TestHost();
-        host.Script.gamepadConnected = true;
+        host.Script.GamepadConnected = true;
         host.Script.SetAxis(GamepadAxis.LeftStickX, -3f);
         host.Script.SetAxis(GamepadAxis.LeftTrigger, -0.5f);
         host.Script.SetAxis(GamepadAxis.RightStickY, float.NaN);
@@ -34,8 +34,8 @@ public class GamepadInputTests
         { s => s.SetAxis(GamepadAxis.LeftStickX, 0.2f), InputDevice.KeyboardMouse, InputDevice.KeyboardMouse },   // a worn stick's drift
         { s => s.Tap(KeyCode.Space), InputDevice.Gamepad, InputDevice.KeyboardMouse },
         { s => s.Tap(KeyCode.Mouse0), InputDevice.Gamepad, InputDevice.KeyboardMouse },
-        { s => s.pointerPosition = new Vector2(100, 100), InputDevice.Gamepad, InputDevice.KeyboardMouse },
-        { s => s.pointerPosition = new Vector2(1, 0), InputDevice.Gamepad, InputDevice.Gamepad },   // a nudged desk
+        { s => s.PointerPosition = new Vector2(100, 100), InputDevice.Gamepad, InputDevice.KeyboardMouse },
+        { s => s.PointerPosition = new Vector2(1, 0), InputDevice.Gamepad, InputDevice.Gamepad },   // a nudged desk
     };
 
     [Theory]
@@ -43,7 +43,7 @@ public class GamepadInputTests
     public void The_last_device_is_the_one_that_last_did_something(Action<ScriptedInput> use, InputDevice before, InputDevice expected)
     {
         var host = new TestHost();
-        host.Script.gamepadConnected = true;
+        host.Script.GamepadConnected = true;
         host.Press(before == InputDevice.Gamepad ? KeyCode.GamepadB : KeyCode.Return);
         Assert.Equal(before, Input.lastDevice);
         use(host.Script);

@@ -125,8 +125,9 @@ public class RoutineTests
 
         runner.StartCoroutine(EndOfFrames());
 
-        Assert.Equal(["Update", "LateUpdate", "Present", "end of frame 2"], Step());
-        Assert.Equal(["Update", "LateUpdate", "Present", "end of frame 3"], Step());
+        // Once a frame, however many times the routine has waited so far.
+        for (int frame = 2; frame <= 9; frame++)
+            Assert.Equal(["Update", "LateUpdate", "Present", $"end of frame {frame}"], Step());
     }
 
     List<string> Step()

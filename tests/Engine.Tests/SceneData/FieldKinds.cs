@@ -1,6 +1,7 @@
 namespace Tiltway.Engine.Tests;
 
 /// <summary>A component with a field of every kind scene data can set, each with a default the data may replace.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The shape scene data must load: nested types beside fields of the same name, as Unity components have")]
 public sealed class FieldKinds : MonoBehaviour
 {
     public enum Mood { Calm, Busy, Lost }

@@ -119,15 +119,47 @@ public class SceneDataProblemTests
                 """)),
             ("templates/U.json", """{ "components": { "FieldKinds": { "wole": 1 } } }"""));
 
+        // The failing template first: nothing uses it, so the scene's own faults all follow in full.
         Assert.Equal(
         [
+            "templates/U.json: U: FieldKinds.wole",
             $"{Scene}: A: FieldKinds.whole",
             $"{Scene}: A: FieldKinds.real",
             $"{Scene}: A: FieldKinds.other",
             $"{Scene}: B: Nope",
             $"{Scene}: B/C: scale",
-            "templates/U.json: U: FieldKinds.wole",
         ], problems.Select(p => $"{p.File}: {p.ObjectPath}: {p.Field}"));
+    }
+
+    [Fact]
+    public void A_broken_template_says_why_first_and_what_it_breaks_in_the_files_that_use_it_in_one_line()
+    {
+        const string Uses = """ "components": { "FieldKinds": { "otherKinds": { "ref": "X" } } } """;
+        var problems = ProblemsOf(
+            ("templates/W.json", """{ "components": { "FieldKinds": {} }"""),
+            ("templates/V.json", """{ "children": [{ "instance": "W", "name": "Y" }], "components": { "FieldKinds": { "otherKinds": { "ref": "V/Y" } } } }"""),
+            ("templates/U.json", """{ "components": { "FieldKinds": { "wole": 1 } } }"""),
+            (Scene, Objects($$"""{ "instance": "W", "name": "X" }, { "name": "A", {{Uses}} }, { "name": "B", {{Uses}} }, { "name": "C", "position": 1 }""")),
+            ("scenes/Other.scene.json", """{ "objects": [{ "instance": "V", "name": "Z", "scale": "big" }] }"""));
+
+        // U's fault is its own, and nothing uses it; every other fault lies in a file that uses W.
+        string[] expected =
+        [
+            "templates/U.json: U: FieldKinds.wole: FieldKinds has no data field 'wole'",
+            "templates/W.json:1: malformed JSON",
+            "templates/W.json: and 5 more in files that use it",
+        ];
+        Assert.Equal(expected.Length, problems.Count);
+        Assert.All(expected.Zip(problems), pair => Assert.StartsWith(pair.First, pair.Second.ToString(), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_any_other()
+    {
+        using var content = new TempContent();
+        content.Write(Scene, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Objects(Kinds(""" "whole": 3 """)))]);
+        var library = TempContent.Load(new TestHost(), content.Root);
+        Assert.Empty(library.Problems);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class ButtonClickTests
     {
         var ui = new UiFixture();
         var a = ui.Button("A", Top);
-        ui.host.Script.pointerPosition = ui.host.CentreOf(a);
+        ui.host.Script.PointerPosition = ui.host.CentreOf(a);
         ui.host.Script.Tap(KeyCode.Mouse0);
         ui.host.Step();
         Assert.Equal(["A"], ui.calls);

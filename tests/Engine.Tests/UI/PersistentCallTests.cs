@@ -22,9 +22,9 @@ public class PersistentCallTests
             var button = UiBuilder.Button(UiBuilder.Rect("Play", panel, new Vector2(0.5f, 0.5f), new Vector2(300, 300)), Color.white);
             button.onClick.persistentCalls.Add(new PersistentCall(original, nameof(Screen.PlayBtn)));
             button.onClick.persistentCalls.Add(new PersistentCall(original, nameof(Screen.RestartBtn))
-                { argument = PersistentArgument.Float, floatArgument = 0.5f });
+            { argument = PersistentArgument.Float, floatArgument = 0.5f });
             button.onClick.persistentCalls.Add(new PersistentCall(panel.gameObject, nameof(GameObject.SetActive))
-                { argument = PersistentArgument.Bool, boolArgument = false });
+            { argument = PersistentArgument.Bool, boolArgument = false });
             template = panel.gameObject;
         });
         template.SetActive(false);

@@ -36,6 +36,33 @@ public class AdmobControllerTests
     }
 
     [Fact]
+    public void Asking_for_a_rewarded_video_after_a_failed_load_loads_it_again()
+    {
+        var sinks = Log.Sinks.ToArray();
+        var log = new RecordingLogSink();
+        Log.SetSinks(log);
+        try
+        {
+            // Nothing fills: every load ends in a failure the network logs.
+            using var fx = Fixture(AdServices.InstantMobile with { FillRate = 0f });
+            int Failures() => log.Messages(LogLevel.Info).Count(m => m.Contains("no fill for the rewarded video", StringComparison.Ordinal));
+            fx.Host.Step(2);
+            Assert.Equal(1, Failures());
+
+            for (int ask = 2; ask <= 3; ask++)
+            {
+                Assert.False(fx.Admob.IsRewardedVideoReady());
+                fx.Host.Step(3);
+                Assert.Equal(ask, Failures());
+            }
+        }
+        finally
+        {
+            Log.SetSinks(sinks);
+        }
+    }
+
+    [Fact]
     public void Asking_for_an_interstitial_that_has_not_loaded_replaces_it_with_a_fresh_one()
     {
         using var fx = Fixture(AdServices.InstantMobile with { LoadLatency = 1f });

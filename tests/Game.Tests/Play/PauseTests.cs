@@ -67,7 +67,7 @@ public sealed class PauseTests : IDisposable
         Assert.True(Menu.IsPaused);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Menu.pausePanel!.activeInHierarchy);
-        Assert.Equal(Menu.resumeBtn!.gameObject, EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(Menu.resumeButton!.gameObject, EventSystem.current.currentSelectedGameObject);
 
         int score = ScoreManager.Instance!.Score;
         float z = PlayerController.Instance!.transform.position.Z;
@@ -243,7 +243,7 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void The_pause_button_shows_only_while_a_run_plays_and_pauses_it()
     {
-        var pauseButton = Menu.pauseBtn!;
+        var pauseButton = Menu.pauseButton!;
         Assert.False(pauseButton.activeInHierarchy);
         Play();
         Assert.True(pauseButton.activeInHierarchy);

@@ -22,7 +22,7 @@ sealed class CarouselWorld : IDisposable
         var holder = Host.World.TemplateHolder.transform;
         Templates = Array.ConvertAll(characters, c => Template(c, holder));
         Host.Build(BuildServices);
-        Host.World.RegisterScene("Gameplay", () => new GameObject("GameplayMarker"));
+        Host.World.RegisterScene("Gameplay", () => _ = new GameObject("GameplayMarker"));
         Host.World.RegisterScene("Character", BuildScene);
         Host.LoadScene("Character");
         Host.Step();

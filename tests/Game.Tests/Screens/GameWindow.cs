@@ -28,7 +28,7 @@ sealed class GameWindow : IDisposable
 
     /// <summary>The tools not found on the PATH, as "program (package)".</summary>
     public static List<string> MissingTools() =>
-        [.. Tools.Where(t => FindOnPath(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
+        [.. Tools.Where(t => ProgramPath.Find(t.Program) == null).Select(t => $"{t.Program} ({t.Package})")];
 
     /// <param name="environment">Added to the game's environment (a sound server to play on).</param>
     /// <param name="prepareData">Fills the game's data folder before it starts (stored settings).</param>
@@ -190,7 +190,7 @@ sealed class GameWindow : IDisposable
         throw Failure($"No {what} after {StartTimeout.TotalSeconds} s");
     }
 
-    Exception Failure(string message) => new InvalidOperationException($"{message}.\nThe game printed:\n{Output}");
+    InvalidOperationException Failure(string message) => new InvalidOperationException($"{message}.\nThe game printed:\n{Output}");
 
     static string Line(string text, string key) =>
         text.Split('\n').First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..].Trim();
@@ -207,8 +207,4 @@ sealed class GameWindow : IDisposable
         catch (InvalidOperationException) { }
         process.Dispose();
     }
-
-    static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 }

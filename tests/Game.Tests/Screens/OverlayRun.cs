@@ -113,7 +113,7 @@ sealed class OverlayRun : IDisposable
         ui.newBestBadge = Label("NewBest", screen).gameObject;
         ui.titleBestTxt = Label("TitleBest", screen);
         ui.screenCoinsTxt = Label("ScreenCoins", screen);
-        ui.quitBtn = Button("Quit", screen).gameObject;
+        ui.quitButton = Button("Quit", screen).gameObject;
 
         var settings = UiBuilder.Stretched("Settings", screen);
         var switches = settings.gameObject.AddComponent<SoundSwitches>();

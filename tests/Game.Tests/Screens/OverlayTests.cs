@@ -66,7 +66,7 @@ public class OverlayTests
         o.Step();
         Assert.Equal(storedBest > 0, On(ui.titleBestTxt));
         if (storedBest > 0) Assert.Equal("BEST: 1000000 M", ui.titleBestTxt!.text);
-        Assert.True(On(ui.screenCoinsTxt) && On(ui.quitBtn));
+        Assert.True(On(ui.screenCoinsTxt) && On(ui.quitButton));
         Assert.Equal("7", ui.screenCoinsTxt!.text);
         Assert.False(On(ui.runScoreTxt) || On(ui.newBestBadge));
 

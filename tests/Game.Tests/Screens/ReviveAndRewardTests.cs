@@ -143,6 +143,36 @@ public class ReviveAndRewardTests
         }
     }
 
+    [Fact]
+    public void Free_coins_from_a_watched_video_are_counted_up_in_the_reward_overlay_when_the_screens_are_there()
+    {
+        using var o = new OverlayRun();
+        var paid = new List<int>();
+        void Record(int coins) => paid.Add(coins);
+        CoinManager.CoinsUpdated += Record;
+        try
+        {
+            // A video watched to its end from the title screen, not from the revive offer.
+            AdManager.Instance!.OnRewardedVideoClosed(true);
+            o.Step();
+            Assert.Empty(paid);
+
+            int frames = 0;
+            while (!On(o.Reward) && frames < 120) { o.Step(); frames++; }
+            Assert.True(On(o.Reward), "the reward overlay never opened");
+            while (On(o.Reward) && frames < 1200) { o.Step(); frames++; }
+
+            int reward = CoinManager.Instance!.Coins;
+            Assert.True(reward is >= 40 and < 80 && reward % 5 == 0, $"paid {reward}");
+            Assert.Equal(Enumerable.Range(1, reward), paid);
+            Assert.Equal(reward, o.Run.Audio.OneShotCount(o.Run.CoinClip));
+        }
+        finally
+        {
+            CoinManager.CoinsUpdated -= Record;
+        }
+    }
+
     public enum CutShort { RestartMidCount, RestartBeforeTheOverlayOpens, PlayMidCount, QuitMidCount }
 
     /// <summary>A reward is the player's once given: however its count is cut short, the rest is paid at once.</summary>

@@ -26,18 +26,13 @@ public class SoundRecordingTests(ITestOutputHelper output)
 
     readonly record struct Heard(float Title, float Click, float Floor, float Loudest);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import", "pulseaudio", "parec")]
     public async Task The_music_the_clicks_and_the_coins_reach_the_speakers_at_the_volumes_set()
     {
         var missing = GameWindow.MissingTools();
-        if (SoundServer.OnPath("pulseaudio") == null) missing.Add("pulseaudio (pulseaudio)");
-        if (SoundServer.OnPath("parec") == null) missing.Add("parec (pulseaudio-utils)");
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
+        if (ProgramPath.Find("pulseaudio") == null) missing.Add("pulseaudio (pulseaudio)");
+        if (ProgramPath.Find("parec") == null) missing.Add("parec (pulseaudio-utils)");
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
 
         // Two games side by side, each on a display and a sound server of its own.
         var fullRun = Task.Run(() => Listen(effects: VolumeCurve.Full, musicOn: true));

@@ -36,16 +36,11 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
     static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
     {
         var missing = GameWindow.MissingTools();
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
         Directory.CreateDirectory(Captures);
         using var window = new GameWindow();
         var layouts = CanvasLayout.For(window.Width, window.Height);
@@ -100,6 +95,69 @@ public class WindowRunTests(ITestOutputHelper output)
                                                       l.Contains("No sound device could be opened", StringComparison.Ordinal));
         output.WriteLine("Captures in " + Captures);
     }
+
+    // The records screen's places.
+    static readonly RefRect RecordsButton = new(265, 1815, 100, 100);
+    static readonly RefRect BestRunsTab = new(200, 1475, 260, 70);
+    static readonly RefRect AwardsTab = new(880, 1475, 260, 70);
+    static readonly RefRect FirstRunDistance = new(230, 1324, 200, 50);
+    static readonly RefRect FourthRunDistance = new(230, 1324 - 3 * 126, 200, 50);
+    static readonly RefRect FirstAwardBadge = new(130, 1330, 70, 70);
+    static readonly RefRect SecondAwardBadge = new(130, 1330 - 126, 70, 70);
+
+    [Fact]
+    public void The_records_screen_opens_from_the_title_in_the_window_and_shows_the_runs_and_awards_kept()
+    {
+        var missing = GameWindow.MissingTools();
+        if (missing.Count > 0)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
+            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
+            return;
+        }
+        Directory.CreateDirectory(Captures);
+        // Three runs on the leaderboard and the first achievement unlocked, as earlier play would leave them.
+        using var window = new GameWindow(prepareData: data =>
+        {
+            using var store = SqliteSettingsStore.Open(data);
+            var boards = Leaderboards.On(store);
+            foreach (int distance in (int[])[640, 2088, 95]) boards.Submit(GPGSIds.leaderboard, distance, new ScoreTag(12, "Pebble").ToString());
+            Achievements.On(store).Unlock(GPGSIds.achievement);
+        });
+        var layouts = CanvasLayout.For(window.Width, window.Height);
+        CanvasLayout seen = layouts[0];
+        bool Shows(Texture2D picture, Func<CanvasLayout, Texture2D, bool> shows)
+        {
+            foreach (var layout in layouts)
+            {
+                if (!shows(layout, picture)) continue;
+                seen = layout;
+                return true;
+            }
+            return false;
+        }
+
+        Assert.True(window.CaptureWhen(Capture("title-for-records"), p => Shows(p, ShowsPlay), ScreenTimeout) != null,
+                    "no title screen:\n" + window.Output);
+        Texture2D? runs = null;
+        for (int attempt = 0; attempt < 3 && runs == null; attempt++)
+        {
+            window.Click(seen.ToWindow(RecordsButton.X, RecordsButton.Y));
+            runs = window.CaptureWhen(Capture("records"), p => Shows(p, ShowsBestRuns), TimeSpan.FromSeconds(5));
+        }
+        Assert.True(runs != null, "the records button did not open the records screen with the best run on top:\n" + window.Output);
+        Assert.True(Share(seen, runs, FourthRunDistance, White) < 0.01, "a fourth run that was never run");
+
+        window.Click(seen.ToWindow(AwardsTab.X, AwardsTab.Y));
+        var awards = window.CaptureWhen(Capture("records-awards"), p => Shows(p, (l, q) => Share(l, q, AwardsTab, Near(Gold)) > 0.5 && Share(l, q, FirstAwardBadge, Near(Gold)) > 0.25), ScreenTimeout);
+        Assert.True(awards != null, "the awards tab did not open its page with the unlocked award's gold trophy:\n" + window.Output);
+        Assert.True(Share(seen, awards, SecondAwardBadge, Near(Gold)) < 0.02, "a locked award shows no gold");
+        Assert.True(Share(seen, awards, SecondAwardBadge, Near(Slate)) > 0.25, "a locked award's slate trophy");
+        output.WriteLine("Captures in " + Captures);
+    }
+
+    static bool ShowsBestRuns(CanvasLayout layout, Texture2D picture) =>
+        Share(layout, picture, BestRunsTab, Near(Gold)) > 0.5 && Share(layout, picture, FirstRunDistance, White) > 0.05;
 
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 

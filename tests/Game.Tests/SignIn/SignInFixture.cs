@@ -37,7 +37,7 @@ public sealed class SignInFixture : IDisposable
     GoogleLongin LoadShippedScene()
     {
         SceneLibrary.Load(Host.World, ShippedContentTests.SourceContentFolder(), [typeof(GoogleLongin).Assembly]).ThrowIfProblems();
-        if (!Host.World.HasScene("Gameplay")) Host.World.RegisterScene("Gameplay", () => new GameObject("Gameplay"));
+        if (!Host.World.HasScene("Gameplay")) Host.World.RegisterScene("Gameplay", () => _ = new GameObject("Gameplay"));
         Host.LoadScene("SignIn");
         return Component.FindObjectOfType<GoogleLongin>()!;
     }

@@ -116,7 +116,7 @@ public class AccountManagerTests
     [Fact]
     public async Task Tasks_complete_on_a_worker_thread()
     {
-        var store = new HeldStore();
+        using var store = new HeldStore();
         var accounts = new AccountManager(store, new IdTokenVerifier(GamesKey.ExportSubjectPublicKeyInfo(), _clock));
         int caller = Environment.CurrentManagedThreadId;
         var completedOn = accounts.CreateUserWithEmailAndPasswordAsync("ada@example.com", "secret1")
@@ -126,10 +126,11 @@ public class AccountManagerTests
     }
 
     /// <summary>Holds every request until the test lets it go, so the test can hook on before it ends.</summary>
-    sealed class HeldStore : IAccountStore
+    sealed class HeldStore : IAccountStore, IDisposable
     {
         readonly InMemoryAccountStore _inner = new();
         public readonly ManualResetEventSlim Release = new();
+        public void Dispose() => Release.Dispose();
         public bool TryAdd(StoredAccount account) => _inner.TryAdd(account);
         public StoredAccount? FindByEmail(string email) => Release.Wait(TimeSpan.FromSeconds(10)) ? _inner.FindByEmail(email) : null;
         public StoredAccount? FindByGamesPlayer(string gamesPlayerId) => _inner.FindByGamesPlayer(gamesPlayerId);

@@ -4,7 +4,7 @@ using Tiltway.Services.Tests.Storage;
 namespace Tiltway.Services.Tests;
 
 [UnsupportedOSPlatform("windows")]
-public class GamesServiceFolderTests : IDisposable
+public sealed class GamesServiceFolderTests : IDisposable
 {
     readonly TempFolder _data = new();
     readonly RecordingLogSink _log = new();

@@ -2,7 +2,7 @@ using Tiltway.Services.Tests.Storage;
 
 namespace Tiltway.Services.Tests;
 
-public class GamesServiceTests : IDisposable
+public sealed class GamesServiceTests : IDisposable
 {
     static readonly TimeSpan Delay = TimeSpan.FromSeconds(2);
     readonly TempFolder _data = new();

@@ -2,7 +2,7 @@ using Tiltway.Services.Tests.Storage;
 
 namespace Tiltway.Services.Tests;
 
-public class IdentityServicesTests : IDisposable
+public sealed class IdentityServicesTests : IDisposable
 {
     readonly TempFolder _data = new();
 

@@ -4,7 +4,7 @@ using Tiltway.Services.Tests.Storage;
 
 namespace Tiltway.Services.Tests;
 
-public class SqliteAccountStoreTests : IDisposable
+public sealed class SqliteAccountStoreTests : IDisposable
 {
     readonly TempFolder _data = new();
     readonly SettingsDatabase _database;

@@ -59,7 +59,7 @@ public sealed class SettingsCrashTests : IDisposable
                 int text = int.Parse(store.GetString(SettingsWriterChild.CounterText, "0"), CultureInfo.InvariantCulture);
                 Assert.True(written >= reported, $"kill {kill}: reported {reported} as written, the store holds {written}");
                 Assert.InRange(text, Math.Max(reported, written - 1), written);
-                long best = Leaderboards.On(store).Top(SettingsWriterChild.Board, 1).FirstOrDefault()?.Score ?? 0;
+                long best = Leaderboards.On(store).Top(SettingsWriterChild.Board, 1) is [var top, ..] ? top.Score : 0;
                 int steps = Achievements.On(store).Get(SettingsWriterChild.Achievement).Steps;
                 Assert.InRange(best, Math.Max(reported, written - 1), written);
                 Assert.InRange(steps, Math.Max(reported, written - 1), written);

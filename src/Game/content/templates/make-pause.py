@@ -88,12 +88,12 @@ def hint():
 
 def pause_ui():
     menu = {k: {"ref": v} for k, v in {
-        "pauseBtn": p("PauseButton"),
+        "pauseButton": p("PauseButton"),
         "pausePanel": p("Pause"),
         "countdownPanel": p("Countdown"),
         "countdownTxt": p("Countdown", "Number"),
     }.items()}
-    menu["resumeBtn"] = {"ref": p("Pause", "Card", "Resume"), "component": "Button"}
+    menu["resumeButton"] = {"ref": p("Pause", "Card", "Resume"), "component": "Button"}
     hint_refs = {"hintPanel": {"ref": p("Hint")}, "fade": {"ref": p("Hint"), "component": "CanvasGroup"}}
     # Above the screens' overlay (sorting order 10), so the panel covers the HUD.
     return {"name": UI, "components": {"RectTransform": {}, "Canvas": {"sortingOrder": 20},

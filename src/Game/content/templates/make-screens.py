@@ -248,10 +248,12 @@ def settings_row():
 
 
 def top_row():
-    """The quit button and the coins, in the top corners of both the title and the game-over screen."""
+    """The quit and records buttons and the coins, in the top corners of both the title and the game-over screen."""
     return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
         button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
                [icon("icon-quit", 76)]),
+        button("Records", rect((0, 0.5), (130, 130), (225, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
+               [icon("icon-trophy", 80)]),
     ] + coin_pill())
 
 
@@ -344,7 +346,7 @@ def game_ui():
         "newBestBadge": p("Screen", "NewBest"),
         "titleBestTxt": p("Screen", "TitleBest"),
         "screenCoinsTxt": p("Screen", "Top", "Coins"),
-        "quitBtn": p("Screen", "Top", "Quit"),
+        "quitButton": p("Screen", "Top", "Quit"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }

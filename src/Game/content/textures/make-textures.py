@@ -267,6 +267,13 @@ def power():
     return union(arc(0.5, 0.55, 0.3, 0.065, 120, 420), capsule(0.5, 0.12, 0.5, 0.48, 0.065))
 
 
+def trophy():
+    # A cup with a flat rim and a round bottom, its two handles, the stem and the foot.
+    cup = cut(circle(0.5, 0.27, 0.3), box(0.5, -0.03, 0.5, 0.2))
+    handles = union(ring(0.2, 0.33, 0.1, 0.04), ring(0.8, 0.33, 0.1, 0.04))
+    return union(cup, cut(handles, box(0.5, 0.2, 0.5, 0.03)), box(0.5, 0.66, 0.055, 0.1), box(0.5, 0.82, 0.22, 0.065, 0.03))
+
+
 def slash(shape):
     return union(cut(shape, capsule(0.12, 0.12, 0.88, 0.88, 0.09)), capsule(0.15, 0.15, 0.85, 0.85, 0.045))
 
@@ -287,6 +294,7 @@ ICONS = {
     "icon-star": star(0.5, 0.53, 0.46, 0.2, 0.03),
     "icon-back": union(capsule(0.62, 0.2, 0.32, 0.5, 0.07), capsule(0.32, 0.5, 0.62, 0.8, 0.07)),
     "icon-quit": power(),
+    "icon-trophy": trophy(),
     "icon-lock": union(cut(box(0.5, 0.66, 0.3, 0.24, 0.06), circle(0.5, 0.62, 0.06), box(0.5, 0.72, 0.025, 0.08)),
                        cut(ring(0.5, 0.4, 0.19, 0.055), box(0.5, 0.62, 0.4, 0.2))),
 }

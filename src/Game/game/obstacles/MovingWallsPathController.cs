@@ -2,7 +2,7 @@
 /// A segment of walls that shuttle across the track between its two side limits. Every activation
 /// gives each wall a new speed and size and sends it off from where the segment stands it.
 /// </summary>
-public partial class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
+public class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minWallMovingSpeed = 20f;
     [SerializeField] float maxWallMovingSpeed = 40f;
@@ -11,9 +11,6 @@ public partial class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
     [SerializeField] GameObject? leftWall = null;
     [SerializeField] GameObject? rightWall = null;
     [SerializeField] GameObject[] movingWalls = [];
-
-    // Made once: the segment starts it again every time it is laid.
-    MoveTheWalls? setUp;
 
     public void Check(SceneDataProblems problems)
     {
@@ -25,5 +22,21 @@ public partial class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
                 problems.Report($"{nameof(movingWalls)}[{i}]", $"'{movingWalls[i].name}' has no renderer to measure its width by");
     }
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= new MoveTheWalls(this)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("MoveTheWalls", MoveTheWalls)).Begin());
+
+    // Made at the first laying, started again at every laying.
+    StepRoutine? setUp;
+
+    // One frame after laying: every wall a new speed and size, drawn in that order, and sent off
+    // between the limits where they stand now.
+    void MoveTheWalls()
+    {
+        foreach (var wall in movingWalls)
+        {
+            float speed = GameRandom.Range(minWallMovingSpeed, maxWallMovingSpeed);
+            float s = GameRandom.Range(minScale, maxScale);
+            wall.transform.localScale = new Vector3(s, s, s);
+            wall.GetComponent<MovingWallController>()!.Move(leftWall!.transform.position, rightWall!.transform.position, speed);
+        }
+    }
 }

@@ -7,11 +7,12 @@
 /// every deactivation, so each pass over the segment starts from the same row. A roll is a fixed
 /// number of frames (its nominal duration in thirtieths of a second, rounded up), one step a frame.
 /// </remarks>
-public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
+public class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
 {
     // Steps per second of a roll's nominal duration.
     const float StepsPerSecond = 30f;
     const float QuarterTurn = 90f;
+    const int RollsPerCycle = 8;
 
     [SerializeField] float minRotatingTime = 1f;
     [SerializeField] float maxRotatingTime = 2f;
@@ -23,10 +24,13 @@ public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
     Renderer? render;
     bool isRotating;
 
-    // Made at the first laying: the segment starts them again every time it is laid. One roll per
-    // place in the row, as every box of the row rolls at once.
-    RotatingBoxs? rolling;
-    DoRotate[] rolls = [];
+    // Made at the first laying, started again at every laying: the row's cycles, and one roll per place
+    // in the row, as every box of the row rolls at once.
+    StepRoutine? rolling;
+    BoxRoll[] rolls = [];
+    RotateRirection firstSide;
+    float rollDuration;
+    int rollsDone;
 
     public void Check(SceneDataProblems problems)
     {
@@ -50,10 +54,27 @@ public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
         }
         if (rolls.Length != rollingBoxs.Length)
         {
-            rolls = new DoRotate[rollingBoxs.Length];
-            for (int i = 0; i < rolls.Length; i++) rolls[i] = new DoRotate(this);
+            rolls = new BoxRoll[rollingBoxs.Length];
+            for (int i = 0; i < rolls.Length; i++) rolls[i] = new BoxRoll(this, rollingBoxs[i].transform);
         }
-        StartCoroutine((rolling ??= new RotatingBoxs(this)).Begin());
+        // A frame after laying, the first side is read once; then each cycle draws one nominal duration
+        // and rolls the row eight times, two to the first side, four to the other and two back, each roll
+        // started in the first frame that finds the one before it over.
+        rolling ??= new StepRoutine("RotatingBoxs",
+            Steps.NextFrame(),
+            Steps.Do(() => firstSide = rotateDirection),
+            Steps.Loop(
+                Steps.Do(DrawRollDuration),
+                Steps.Repeat(RollsPerCycle,
+                    Steps.Do(() => StartRollOfRow(RollsLeft(rollsDone++ / 2), rollDuration)),
+                    Steps.WaitWhile(() => isRotating))));
+        StartCoroutine(rolling.Begin());
+    }
+
+    void DrawRollDuration()
+    {
+        rollDuration = GameRandom.Range(minRotatingTime, maxRotatingTime);
+        rollsDone = 0;
     }
 
     protected override void OnDisable()
@@ -67,6 +88,13 @@ public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
         }
     }
 
+    // Pairs of rolls 0 and 3 go to the first side, pairs 1 and 2 to the other.
+    bool RollsLeft(int pair)
+    {
+        bool towardsFirstSide = pair == 0 || pair == 3;
+        return towardsFirstSide == (firstSide == RotateRirection.LEFT);
+    }
+
     void StartRollOfRow(bool left, float duration)
     {
         if (render == null) return;
@@ -78,7 +106,63 @@ public partial class RollingBoxsPathController : MonoBehaviour, ISceneDataCheck
         for (int i = 0; i < rollingBoxs.Length; i++)
         {
             var box = rollingBoxs[i];
-            StartCoroutine(rolls[i].Begin(box, box.transform.position + corner, axis, QuarterTurn, duration));
+            StartCoroutine(rolls[i].Begin(box.transform.position + corner, axis, QuarterTurn, duration));
+        }
+    }
+
+    // Land on the grid, so that float error never builds up over the rolls.
+    static void SetDown(Transform box)
+    {
+        var p = box.localPosition;
+        box.localPosition = new Vector3(RoundTo(p.X, 1), RoundTo(p.Y, 1), p.Z);
+        box.eulerAngles = new Vector3(0f, 0f, RoundTo(box.eulerAngles.Z, 0));
+    }
+
+    /// <summary>One box's roll: a fixed number of equal turns about the pivot line, one a frame and the
+    /// first at once, then the box set down on the grid. Marks the row as rolling from its first step to its end.</summary>
+    sealed class BoxRoll
+    {
+        readonly RollingBoxsPathController path;
+        readonly StepRoutine routine;
+        Vector3 pivotPoint, axis;
+        float angle, rotateTime, stepAngle;
+        int steps, stepsDone;
+
+        public BoxRoll(RollingBoxsPathController path, Transform box)
+        {
+            this.path = path;
+            routine = new StepRoutine("DoRotate",
+                Steps.Do(PlanSteps),
+                Steps.LoopWhile(() => stepsDone < steps,
+                    Steps.Do(() =>
+                    {
+                        box.RotateAround(pivotPoint, axis, stepAngle);
+                        stepsDone++;
+                    }),
+                    Steps.NextFrame()),
+                Steps.Do(() =>
+                {
+                    SetDown(box);
+                    path.isRotating = false;
+                }));
+        }
+
+        public StepRoutine Begin(Vector3 pivotPoint, Vector3 axis, float angle, float rotateTime)
+        {
+            this.pivotPoint = pivotPoint;
+            this.axis = axis;
+            this.angle = angle;
+            this.rotateTime = rotateTime;
+            return routine.Begin();
+        }
+
+        void PlanSteps()
+        {
+            path.isRotating = true;
+            // At least one step, so that a duration of zero or less still rolls (in one frame) and the row waits for it.
+            steps = Math.Max(1, (int)MathF.Ceiling(rotateTime * StepsPerSecond));
+            stepAngle = angle / steps;
+            stepsDone = 0;
         }
     }
 

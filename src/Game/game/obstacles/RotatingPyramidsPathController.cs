@@ -1,6 +1,6 @@
 /// <summary>A segment of pyramids spinning about the vertical; every activation gives each a new
 /// size, speed and direction.</summary>
-public partial class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
+public class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
 {
     [SerializeField] float minScale = 0.7f;
     [SerializeField] float maxScale = 1.7f;
@@ -8,10 +8,16 @@ public partial class RotatingPyramidsPathController : MonoBehaviour, ISceneDataC
     [SerializeField] float maxRotatingSpeed = 200f;
     [SerializeField] GameObject[] pyramids = [];
 
-    // Made once: the segment starts it again every time it is laid.
-    RotatePyramids? setUp;
-
     public void Check(SceneDataProblems problems) => ObstacleListCheck.Each<PyramidController>(problems, nameof(pyramids), pyramids);
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= new RotatePyramids(this)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("RotatePyramids", RotatePyramids)).Begin());
+
+    // Made at the first laying, started again at every laying.
+    StepRoutine? setUp;
+
+    // Every pyramid a new size, then a new speed and sent turning, one frame after laying.
+    void RotatePyramids()
+    {
+        ObstacleTurning.SizeAndSpin<PyramidController>(pyramids, minScale, maxScale, minRotatingSpeed, maxRotatingSpeed);
+    }
 }

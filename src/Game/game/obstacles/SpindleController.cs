@@ -4,8 +4,8 @@ public class SpindleController : MonoBehaviour, ISceneDataCheck, ISpinningObstac
 {
     [SerializeField] GameObject? rotater = null;
 
-    // Made once: the paddle is sent turning again every time its segment is laid.
-    ObstacleTurning.Rotating? rotating;
+    // Made once: sent turning again every time the segment is laid.
+    ObstacleTurning.Spin? rotating;
 
     public void Check(SceneDataProblems problems)
     {
@@ -16,9 +16,6 @@ public class SpindleController : MonoBehaviour, ISceneDataCheck, ISpinningObstac
     /// turn under way; returns at once.</summary>
     public void Rotate(float speed)
     {
-        rotating ??= new ObstacleTurning.Rotating(rotater!.transform);
-        // Only a spindle left outside its segment still turns when the segment is laid again.
-        rotating.Stop();
-        StartCoroutine(rotating.Begin(ObstacleTurning.PickDirection(Vector3.UnitZ), speed));
+        (rotating ??= new ObstacleTurning.Spin(this, rotater!.transform)).Start(Vector3.UnitZ, speed);
     }
 }

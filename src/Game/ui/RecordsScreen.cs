@@ -1,0 +1,187 @@
+using System.Globalization;
+using VelmoraGames;
+
+/// <summary>
+/// The records screen: the ten best runs (distance, coins, character, and the date and time in the
+/// player's zone), the run statistics, and the achievements with their progress, one page at a time
+/// under three tabs. The tabs are clicked, or stepped through with Left and Right (A and D, the d-pad,
+/// the stick); the back button, Escape or the gamepad's B go back to the game.
+/// </summary>
+/// <remarks>
+/// The rows are the scene's; the screen fills them once when it opens (the records do not change
+/// while it is up) and hides those it has nothing for.
+/// </remarks>
+public class RecordsScreen : MonoBehaviour, ISceneDataCheck
+{
+    const string GameplayScene = "Gameplay";
+    const int ShownRuns = 10;
+
+    public List<Button> tabs = new();
+    public List<GameObject> pages = new();
+    public Color tabColor = Color.gray;
+    public Color tabLabelColor = Color.white;
+    public Color shownTabColor = Color.white;
+    public Color shownTabLabelColor = Color.black;
+    public Color unlockedColor = Color.yellow;
+    public Color lockedColor = Color.gray;
+
+    public List<RecordsRow> runRows = new();
+    public GameObject? noRunsNote;
+    public List<RecordsRow> statRows = new();
+    public List<RecordsRow> achievementRows = new();
+
+    int _shown;
+
+    /// <summary>The page shown: 0 runs, 1 statistics, 2 achievements.</summary>
+    public int ShownPage => _shown;
+
+    public void Check(SceneDataProblems problems)
+    {
+        if (tabs.Count == 0 || tabs.Count != pages.Count) problems.Report(nameof(tabs), "needs one tab for each page");
+        if (runRows.Count < ShownRuns) problems.Report(nameof(runRows), $"needs {ShownRuns} rows for the best runs");
+    }
+
+    protected override void Start()
+    {
+        // Steps earned outside a run (a character bought) show as they stand now.
+        RecordsManager.Instance?.Recheck();
+        Refresh();
+        Show(0);
+    }
+
+    protected override void Update()
+    {
+        int step = GameControls.BrowseRight.WentDown ? 1 : GameControls.BrowseLeft.WentDown ? -1 : 0;
+        if (step != 0) Show(Math.Clamp(_shown + step, 0, pages.Count - 1), keepFocusOnTabs: true);
+    }
+
+    /// <summary>Shows page <paramref name="page"/> and marks its tab.</summary>
+    public void Show(int page) => Show(page, keepFocusOnTabs: false);
+
+    void Show(int page, bool keepFocusOnTabs)
+    {
+        var events = EventSystem.current;
+        bool focusOnTabs = keepFocusOnTabs && IsTab(events.currentSelectedGameObject);
+        _shown = page;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            bool shown = i == page;
+            pages[i].SetActive(shown);
+            if (tabs[i].GetComponent<Image>() is { } back) back.color = shown ? shownTabColor : tabColor;
+            if (tabs[i].GetComponentInChildren<Text>() is { } label) label.color = shown ? shownTabLabelColor : tabLabelColor;
+        }
+        // The d-pad moves the focus too: it goes to the tab shown, so the focus and the page agree.
+        if (focusOnTabs) events.SetSelectedGameObject(tabs[page].gameObject);
+    }
+
+    bool IsTab(GameObject? focus)
+    {
+        foreach (var tab in tabs)
+            if (tab.gameObject == focus) return true;
+        return false;
+    }
+
+    /// <summary>Fills every page from the records as they stand, dates in the device's zone now.</summary>
+    public void Refresh()
+    {
+        FillRuns();
+        FillStatistics();
+        FillAchievements();
+    }
+
+    void FillRuns()
+    {
+        var runs = GamesService.Current?.Leaderboards.Top(GPGSIds.leaderboard, ShownRuns) ?? [];
+        noRunsNote?.SetActive(runs.Count == 0);
+        for (int i = 0; i < runRows.Count; i++)
+        {
+            var row = runRows[i];
+            row.gameObject.SetActive(i < runs.Count);
+            if (i >= runs.Count) continue;
+            var run = runs[i];
+            var tag = ScoreTag.Parse(run.Tag);
+            var local = LocalTime(run.SubmittedUtc);
+            row.Set(0, Number(i + 1));
+            row.Set(1, Number(run.Score) + " M");
+            row.Set(2, Number(tag.Coins));
+            row.Set(3, tag.Character);
+            row.Set(4, local.ToString("d MMM yyyy", CultureInfo.InvariantCulture));
+            row.Set(5, local.ToString("HH:mm", CultureInfo.InvariantCulture));
+        }
+    }
+
+    void FillStatistics()
+    {
+        var environments = RecordsManager.Instance?.environments ?? [];
+        var lines = new List<(string, string)>
+        {
+            ("Runs", Number(RunStatistics.Runs)),
+            ("Total distance", Number(RunStatistics.TotalDistance) + " M"),
+            ("Coins collected", Number(RunStatistics.TotalCoins)),
+            ("Longest time alive", Duration(RunStatistics.LongestLife)),
+        };
+        foreach (var environment in environments) lines.Add(("Deaths in the " + environment, Number(RunStatistics.DeathsIn(environment))));
+        for (int i = 0; i < statRows.Count; i++)
+        {
+            var row = statRows[i];
+            row.gameObject.SetActive(i < lines.Count);
+            if (i >= lines.Count) continue;
+            row.Set(0, lines[i].Item1);
+            row.Set(1, lines[i].Item2);
+        }
+    }
+
+    void FillAchievements()
+    {
+        var achievements = RecordsManager.Instance?.achievements ?? [];
+        var kept = GamesService.Current?.Achievements;
+        for (int i = 0; i < achievementRows.Count; i++)
+        {
+            var row = achievementRows[i];
+            row.gameObject.SetActive(i < achievements.Count);
+            if (i >= achievements.Count) continue;
+            var achievement = achievements[i];
+            int goal = RecordsManager.GoalOf(achievement);
+            var progress = kept?.Get(achievement.id) ?? new AchievementProgress(achievement.id, 0, null);
+            row.Set(0, achievement.title);
+            row.Set(1, achievement.description);
+            row.Set(2, progress.UnlockedUtc is { } unlocked
+                ? LocalTime(unlocked).ToString("d MMM yyyy", CultureInfo.InvariantCulture)
+                : Number(Math.Min(progress.Steps, goal)) + " / " + Number(goal));
+            if (row.badge != null) row.badge.color = progress.IsUnlocked ? unlockedColor : lockedColor;
+            if (row.bar != null) row.bar.fillAmount = progress.IsUnlocked ? 1f : Mathf.Clamp01((float)progress.Steps / goal);
+        }
+    }
+
+    /// <summary>A stored instant as the wall time of the device's zone now.</summary>
+    internal static DateTime LocalTime(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), GameClock.TimeZone);
+
+    static string Number(long n) => n.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>Minutes and seconds: 1:04.</summary>
+    internal static string Duration(float seconds)
+    {
+        int whole = (int)MathF.Floor(Math.Max(0f, seconds));
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
+
+    // ---- Button handlers (bound by the scene) ----
+
+    public void RunsTabBtn() => ClickTab(0);
+
+    public void StatisticsTabBtn() => ClickTab(1);
+
+    public void AchievementsTabBtn() => ClickTab(2);
+
+    void ClickTab(int page)
+    {
+        SoundManager.Instance?.PlayButtonSound();
+        Show(page);
+    }
+
+    public void BackBtn()
+    {
+        SoundManager.Instance?.PlayButtonSound();
+        SceneManager.LoadScene(GameplayScene);
+    }
+}
