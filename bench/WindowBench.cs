@@ -39,7 +39,7 @@ public static class WindowBench
         var host = new DesktopHost(new DesktopOptions
         {
             Title = "Tiltway window bench",
-            DefaultFontPath = Path.Combine(AutoPlaySession.ContentFolder, "fonts", "NanumGothic.ttf"),
+            DefaultFontPath = GameFonts.RegularFace(AutoPlaySession.ContentFolder),
         });
         Phases? phases = null;
         WorkerThreadAdScheduler? adNetworks = null;

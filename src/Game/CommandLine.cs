@@ -21,6 +21,7 @@ public sealed class CommandLine
     public const string CaptureFlag = "--capture";
     public const string AutoPlayFlag = "--autoplay";
     public const string SecondsFlag = "--seconds";
+    public const string SceneFlag = "--scene";
     public const string DataDirFlag = DataFolder.Option;
 
     public const float DefaultAutoPlaySeconds = 60f;
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --headless          run without a window
           --frames N          quit after N frames
           --capture FILE      write the last frame to the PNG file FILE
+          --scene NAME        start on the scene NAME (Character, say) instead of the title
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
 
@@ -62,6 +64,9 @@ public sealed class CommandLine
     public bool AutoPlay { get; private set; }
     public float Seconds { get; private set; } = DefaultAutoPlaySeconds;
     public string? DataDir { get; private set; }
+
+    /// <summary>The scene to start on, or null for the game's first scene.</summary>
+    public string? Scene { get; private set; }
 
     /// <summary>The data folder's part of the command line, as the device layer reads it.</summary>
     public IReadOnlyList<string> DeviceArgs => DataDir == null ? [] : [DataFolder.Option, DataDir];
@@ -97,6 +102,7 @@ public sealed class CommandLine
                 case CaptureFlag:
                 case SecondsFlag:
                 case DataDirFlag:
+                case SceneFlag:
                     if (!TryValue(args, ref i, name, inline, out var value, out error) || !line.TryTake(name, value, out error)) return false;
                     secondsGiven |= name == SecondsFlag;
                     continue;
@@ -116,6 +122,7 @@ public sealed class CommandLine
         else if (line.Headless && (windowed || fullscreen)) error = $"{HeadlessFlag} has no window to make {(windowed ? "windowed" : "fullscreen")}.";
         else if (line.AutoPlay && !line.Headless) error = $"{AutoPlayFlag} plays without a window: run it with {HeadlessFlag}.";
         else if (secondsGiven && !line.AutoPlay) error = $"{SecondsFlag} is how long {AutoPlayFlag} plays: give it with {AutoPlayFlag} {HeadlessFlag}.";
+        else if (line.AutoPlay && line.Scene != null) error = $"{AutoPlayFlag} plays the game's own run: give no {SceneFlag}.";
         else if (line.AutoPlay && (line.Frames > 0 || line.CaptureFile != null))
             error = $"{FramesFlag} and {CaptureFlag} are for the game itself; {AutoPlayFlag} plays for {SecondsFlag} instead.";
         if (error.Length > 0) return false;
@@ -159,6 +166,9 @@ public sealed class CommandLine
             case DataDirFlag when !string.IsNullOrWhiteSpace(value):
                 DataDir = ExpandHome(value);
                 return true;
+            case SceneFlag when !string.IsNullOrWhiteSpace(value):
+                Scene = value;
+                return true;
         }
         error = $"{name} needs {Expected(name)}, not '{value}'.";
         return false;
@@ -181,6 +191,7 @@ public sealed class CommandLine
         FramesFlag => $"a whole number of frames above 0, like {FramesFlag} 120",
         SecondsFlag => $"a number of seconds above 0, like {SecondsFlag} 120",
         CaptureFlag => $"a file name, like {CaptureFlag} last.png",
+        SceneFlag => $"a scene's name, like {SceneFlag} Character",
         _ => $"a folder, like {DataDirFlag} ~/tiltway-data",
     };
 }

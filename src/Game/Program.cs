@@ -55,7 +55,7 @@ public static class Program
         var contentLoad = Task.Run(() => SceneLibrary.Load(world, ContentFolder, [typeof(GameManager).Assembly]));
         var desktop = new DesktopOptions
         {
-            DefaultFontPath = Path.Combine(ContentFolder, "fonts", "NanumGothic.ttf"),
+            DefaultFontPath = GameFonts.RegularFace(ContentFolder),
             IconPath = Path.Combine(ContentFolder, "textures", "app-icon.png"),
             Headless = line.Headless,
             Frames = line.Frames,
@@ -78,7 +78,13 @@ public static class Program
                 adNetworks = AdNetworks.InstallSimulated(world);
                 foreach (var problem in library.Problems) errors.WriteLine(problem);
                 if (library.HasProblems) return false;
-                world.LoadScene(FirstScene);
+                string scene = line.Scene ?? FirstScene;
+                if (!library.SceneNames.Contains(scene))
+                {
+                    errors.WriteLine($"There is no scene '{scene}' to start on: the scenes are {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))}.");
+                    return false;
+                }
+                world.LoadScene(scene);
                 return true;
             });
         }

@@ -57,6 +57,27 @@ public sealed class InputAction
     /// <summary>A key (keyboard) or a button or stick (gamepad) of the action let it go this frame.</summary>
     public bool WentUpBy(InputDevice device) => Read(device, Edge.Up);
 
+    /// <summary>
+    /// For the engine's widgets and overlays, which read the input of their own layer: a key or gamepad
+    /// button of the action went down this frame (or, with <paramref name="orRepeat"/>, repeated as a held
+    /// key does). <paramref name="raw"/> reads past a capture, as the top layer does. Sticks are not read here.
+    /// </summary>
+    internal bool PressedIn(InputState input, bool raw, bool orRepeat = false) =>
+        Pressed(Keys, input, raw, orRepeat) || Pressed(GamepadButtons, input, raw, orRepeat);
+
+    /// <summary>As <see cref="PressedIn"/>, the gamepad buttons only.</summary>
+    internal bool ButtonPressedIn(InputState input, bool raw) => Pressed(GamepadButtons, input, raw, orRepeat: false);
+
+    /// <summary>A gamepad button of the action (not a stick) went down this frame.</summary>
+    public bool ButtonWentDown => ButtonPressedIn(World.Current.InputState, raw: false);
+
+    static bool Pressed(List<KeyCode> keys, InputState input, bool raw, bool orRepeat)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (orRepeat ? input.GetKeyDownOrRepeat(keys[i], raw) : input.GetKeyDown(keys[i], raw)) return true;
+        return false;
+    }
+
     /// <summary>The name of the action's first binding on <paramref name="device"/> ("Left", "D-pad left"), or "" when it has none.</summary>
     public string PromptName(InputDevice device)
     {

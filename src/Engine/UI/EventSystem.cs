@@ -187,27 +187,24 @@ public sealed class EventSystem
         }
         if (!editing)
         {
-            if (input.GetKeyDownOrRepeat(KeyCode.UpArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadUp, raw) ||
-                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadLeft, raw))
+            if (UiControls.FocusPrevious.PressedIn(input, raw, orRepeat: true))
             {
                 MoveFocus(-1);
                 return;
             }
-            if (input.GetKeyDownOrRepeat(KeyCode.DownArrow, raw) || input.GetKeyDownOrRepeat(KeyCode.GamepadDPadDown, raw) ||
-                input.GetKeyDownOrRepeat(KeyCode.GamepadDPadRight, raw))
+            if (UiControls.FocusNext.PressedIn(input, raw, orRepeat: true))
             {
                 MoveFocus(1);
                 return;
             }
         }
-        if (selected == null && input.GetKeyDown(KeyCode.GamepadA, raw))
+        // With nothing focused, the gamepad's press picks the first button (there is no pointer to aim with).
+        if (selected == null && UiControls.Submit.ButtonPressedIn(input, raw))
         {
             MoveFocus(1);
             return;
         }
-        if (selected != null && !editing && _selected == selected &&
-            (input.GetKeyDown(KeyCode.Return, raw) || input.GetKeyDown(KeyCode.KeypadEnter, raw) || input.GetKeyDown(KeyCode.Space, raw) ||
-             input.GetKeyDown(KeyCode.GamepadA, raw)))
+        if (selected != null && !editing && _selected == selected && UiControls.Submit.PressedIn(input, raw))
             selected.OnSubmit();
     }
 

@@ -35,8 +35,8 @@ public class CoinController : MonoBehaviour, ISceneDataCheck
         }
         transform.localScale = restingScale;
 
-        // Made once: a coin starts both again every time its segment is laid.
-        // Shown again and touchable one frame after the laying.
+        // Both made at the first laying and started again at every laying. The coin shows again, and can
+        // be touched, one frame after the laying.
         enableMesh ??= new StepRoutine("EnableMesh", Steps.NextFrame(), Steps.Do(ShowMesh));
         // The pulse: from the coin's scale of the moment up by PulseScale over half a second and back
         // over another, again and again. The renderer is looked at before each pulse: a collected coin

@@ -5,9 +5,10 @@
 /// current binding with <see cref="InputAction.PromptName"/>.
 /// </summary>
 /// <remarks>
-/// The pointer steers and presses buttons on its own terms (see <see cref="SteeringInput"/>); moving
-/// the focus between buttons (Tab, Up and Down, the d-pad) and pressing the focused one (Enter, Space,
-/// the gamepad's A) are the widgets' own, and F11 or Alt+Enter is the window's.
+/// The pointer steers and presses buttons on its own terms (see <see cref="SteeringInput"/>). The last
+/// four rows are the engine's widgets' own (<see cref="UiControls"/>), read by its event system and
+/// overlays and listed here so the whole table is in one place; Tab and Shift+Tab always move the focus,
+/// and F11 or Alt+Enter is the window's.
 /// </remarks>
 public static class GameControls
 {
@@ -24,9 +25,13 @@ public static class GameControls
     public static readonly InputAction BrowseRight = new("Browse right", [KeyCode.RightArrow, KeyCode.D], [KeyCode.GamepadDPadRight], Lean(1, StickPushed));
     public static readonly InputAction Pause = new("Pause", [KeyCode.Escape, KeyCode.P], [KeyCode.GamepadStart]);
     public static readonly InputAction Back = new("Back", [KeyCode.Escape], [KeyCode.GamepadB]);
+    public static readonly InputAction Confirm = UiControls.Submit;             // Enter, Keypad Enter, Space; A
+    public static readonly InputAction NextButton = UiControls.FocusNext;       // Down; d-pad down or right
+    public static readonly InputAction PreviousButton = UiControls.FocusPrevious; // Up; d-pad up or left
+    public static readonly InputAction CloseOverlay = UiControls.Close;         // Escape; B
 
     /// <summary>Every action, in the order the options list them.</summary>
-    public static readonly InputAction[] All = [SteerLeft, SteerRight, BrowseLeft, BrowseRight, Pause, Back];
+    public static readonly InputAction[] All = [SteerLeft, SteerRight, BrowseLeft, BrowseRight, Pause, Back, Confirm, NextButton, PreviousButton, CloseOverlay];
 
     /// <summary>The left stick pushed on purpose either way, as a skip reads it.</summary>
     public static bool StickPushedAside => MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftStickX)) >= StickPushed;

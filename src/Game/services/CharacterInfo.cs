@@ -1,4 +1,4 @@
-namespace VelmoraGames;
+using VelmoraGames;
 
 /// <summary>
 /// One playable character: its name (also the stored key of its purchase flag), price, whether it

@@ -7,14 +7,14 @@ namespace VelmoraGames;
 /// </summary>
 public sealed class StoredOption
 {
-    readonly Func<int, bool> allows;
+    readonly Func<int, bool> _allows;
     readonly string allowed;
 
     StoredOption(string key, int defaultValue, Func<int, bool> allows, string allowed)
     {
         Key = key;
         Default = defaultValue;
-        this.allows = allows;
+        _allows = allows;
         this.allowed = allowed;
     }
 
@@ -35,7 +35,7 @@ public sealed class StoredOption
     public string Key { get; }
     public int Default { get; }
 
-    public bool Allows(int value) => allows(value);
+    public bool Allows(int value) => _allows(value);
 
     /// <summary>The stored value, or the default when none is stored or the stored one is not allowed.</summary>
     public int Read()
@@ -43,7 +43,7 @@ public sealed class StoredOption
         if (!PlayerPrefs.HasKey(Key)) return Default;
         const int NotANumber = int.MinValue;
         int value = PlayerPrefs.GetInt(Key, NotANumber);
-        if (value != NotANumber && allows(value)) return value;
+        if (value != NotANumber && _allows(value)) return value;
         string seen = value == NotANumber ? $"'{PlayerPrefs.GetString(Key, "")}'" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Log.Warning($"The stored option {Key} is {seen}, not {allowed}: it is set to its default, {Default}.");
         return Default;
@@ -54,7 +54,7 @@ public sealed class StoredOption
     /// <summary>Stores an allowed value; one it does not allow is a mistake of the caller's.</summary>
     public void Write(int value)
     {
-        if (!allows(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{Key} takes {allowed}");
+        if (!_allows(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{Key} takes {allowed}");
         PlayerPrefs.SetInt(Key, value);
     }
 

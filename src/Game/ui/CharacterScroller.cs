@@ -172,7 +172,7 @@ public class CharacterScroller : MonoBehaviour
     void KeepFocus()
     {
         var events = EventSystem.current;
-        if (ButtonWentDown(GameControls.BrowseLeft) || ButtonWentDown(GameControls.BrowseRight))
+        if (GameControls.BrowseLeft.ButtonWentDown || GameControls.BrowseRight.ButtonWentDown)
             events.SetSelectedGameObject(focusBefore);
         var focus = events.currentSelectedGameObject;
         var select = selectButon!.gameObject;
@@ -184,14 +184,6 @@ public class CharacterScroller : MonoBehaviour
             if (shown != null && shown != focus) events.SetSelectedGameObject(shown);
         }
         focusBefore = events.currentSelectedGameObject;
-    }
-
-    static bool ButtonWentDown(InputAction action)
-    {
-        var buttons = action.GamepadButtons;
-        for (int i = 0; i < buttons.Count; i++)
-            if (Input.GetKeyDown(buttons[i])) return true;
-        return false;
     }
 
     void ShowCoinsAndPrice()

@@ -102,7 +102,7 @@ public sealed class FullScreenAdOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB)) TryClose();
+        if (UiControls.Close.PressedIn(input, raw: true)) TryClose();
     }
 
     protected override void Update(float unscaledDeltaTime)

@@ -33,7 +33,8 @@ public sealed class NoticeOverlay(string title, string message) : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB) || input.WasPressed(KeyCode.Return) ||
+        // Its one button is OK: Enter or the gamepad's A presses it, as a close does.
+        if (UiControls.Close.PressedIn(input, raw: true) || input.WasPressed(KeyCode.Return) ||
             input.WasPressed(KeyCode.KeypadEnter) || input.WasPressed(KeyCode.GamepadA)) Close();
     }
 }

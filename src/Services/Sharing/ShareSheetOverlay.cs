@@ -117,7 +117,7 @@ public sealed class ShareSheetOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (input.WasPressed(KeyCode.Escape) || input.WasPressed(KeyCode.GamepadB)) Close();
+        if (UiControls.Close.PressedIn(input, raw: true)) Close();
     }
 
     public void CopyText()

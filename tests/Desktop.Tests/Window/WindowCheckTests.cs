@@ -10,11 +10,13 @@ namespace Tiltway.Desktop.Tests.Window;
 /// blank, the sky in the scene's sky colour above, the ground in the first environment's colour below,
 /// and the white title in its place. Where PulseAudio is installed the game gets a private sound server
 /// with a silent sink, and its audio device must open. Without a display or xvfb-run the check fails
-/// on CI and is reported as skipped elsewhere.
+/// on CI and is reported as skipped elsewhere. With <c>TILTWAY_GAME</c> set to a built game's command
+/// (the packaged <c>tiltway</c>), that game is checked in place of the build beside the tests.
 /// </summary>
 public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDisposable
 {
     const int Frames = 180;
+    const string GameVariable = "TILTWAY_GAME";
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-window-").FullName;
@@ -40,7 +42,7 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
         Assert.True(frame.LoadImage(File.ReadAllBytes(capture)));
         Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (frame.width, frame.height));
 
-        var scene = File.ReadAllText(Path.Combine(GameFolder, "content", "scenes", "Gameplay.scene.json"));
+        var scene = File.ReadAllText(Path.Combine(ContentFolder, "scenes", "Gameplay.scene.json"));
         var sky = SceneColor(scene, "skyColorTop");
         var ground = SceneColor(scene, "groundColor");
 
@@ -92,9 +94,7 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
             RedirectStandardError = true,
         };
         if (sound != null) start.Environment["PULSE_SERVER"] = sound.Address;
-        foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(Path.Combine(GameFolder, "Tiltway.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in launcher.Skip(1).Concat(GameCommand).Concat(args)) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;
         var outText = process.StandardOutput.ReadToEndAsync();
@@ -113,11 +113,27 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
     /// <summary>How to start a windowed program here: directly on a display, or inside xvfb-run.</summary>
     static string[] Launcher()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ["dotnet"];
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ["env"];
         var xvfb = ProgramPath.Find("xvfb-run");
         Assert.True(xvfb != null, "No display and no xvfb-run: the window check needs xvfb and xauth (apt-get install xvfb xauth).");
         // A display number of its own to start from, so window tests side by side do not collide.
-        return [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24", "dotnet"];
+        return [xvfb, "-a", "-n", Random.Shared.Next(100, 900).ToString(), "-s", "-screen 0 1280x1024x24"];
+    }
+
+    static string? PackagedGame => Environment.GetEnvironmentVariable(GameVariable) is { Length: > 0 } game ? game : null;
+
+    /// <summary>The command that runs the game: the packaged one, or the build beside this one through dotnet.</summary>
+    static string[] GameCommand => PackagedGame is { } game ? [game] : ["dotnet", Path.Combine(GameFolder, "Tiltway.dll")];
+
+    /// <summary>The game's content: beside the program the command leads to (through its links), or beside the build.</summary>
+    static string ContentFolder
+    {
+        get
+        {
+            if (PackagedGame is not { } game) return Path.Combine(GameFolder, "content");
+            var program = File.ResolveLinkTarget(game, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(game);
+            return Path.Combine(Path.GetDirectoryName(program)!, "content");
+        }
     }
 
     /// <summary>The game's build beside this one (same configuration).</summary>

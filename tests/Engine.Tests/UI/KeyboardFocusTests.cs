@@ -70,4 +70,38 @@ public class KeyboardFocusTests
         Assert.Equal(["Second", "First"], ui.calls);
         Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
     }
+
+    [Fact]
+    public void The_focus_and_press_follow_the_ui_controls_as_rebound()
+    {
+        var ui = new UiFixture();
+        var first = ui.Button("First", new Vector2(0.5f, 0.8f));
+        var second = ui.Button("Second", new Vector2(0.5f, 0.5f));
+        var next = UiControls.FocusNext.Keys;
+        var press = UiControls.Submit.Keys;
+        var (nextBefore, pressBefore) = (next.ToArray(), press.ToArray());
+        try
+        {
+            next.Clear();
+            next.Add(KeyCode.J);
+            press.Clear();
+            press.Add(KeyCode.K);
+
+            ui.host.Press(KeyCode.J);
+            ui.host.Press(KeyCode.DownArrow);   // no longer moves the focus
+            Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+            ui.host.Press(KeyCode.J);
+            ui.host.Press(KeyCode.Return);      // no longer presses
+            ui.host.Press(KeyCode.K);
+            Assert.Equal(["Second"], ui.calls);
+            Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
+        }
+        finally
+        {
+            next.Clear();
+            next.AddRange(nextBefore);
+            press.Clear();
+            press.AddRange(pressBefore);
+        }
+    }
 }

@@ -17,6 +17,7 @@ public class CommandLineTests
         if (line.CaptureFile != null) taken.Add($"capture={line.CaptureFile}");
         if (line.AutoPlay) taken.Add($"autoplay seconds={line.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (line.DataDir != null) taken.Add($"data={line.DataDir}");
+        if (line.Scene != null) taken.Add($"scene={line.Scene}");
         return string.Join(' ', taken);
     }
 
@@ -34,6 +35,7 @@ public class CommandLineTests
         { "--fullscreen --seed=42 --data-dir=/srv/tw", "fullscreen seed=42 data=/srv/tw" },
         { "--headless --autoplay", "headless autoplay seconds=60" },
         { "--headless --autoplay --seconds 2.5 --seed 5 --data-dir /tmp/x", "headless seed=5 autoplay seconds=2.5 data=/tmp/x" },
+        { "--scene Character --frames 60", "frames=60 scene=Character" },
 
         { "--bogus", "error: Unknown option '--bogus'" },
         { "play", "error: Unexpected argument 'play'" },
@@ -55,6 +57,9 @@ public class CommandLineTests
         { "--headless --autoplay --seconds NaN", "error: --seconds needs a number of seconds above 0" },
         { "--headless --seconds 10", "error: --seconds is how long --autoplay plays" },
         { "--headless --autoplay --frames 10", "error: --frames and --capture are for the game itself" },
+        { "--scene", "error: --scene needs a value" },
+        { "--scene=", "error: --scene needs a scene's name" },
+        { "--headless --autoplay --scene Character", "error: --autoplay plays the game's own run: give no --scene" },
     };
 
     [Theory]
@@ -98,7 +103,7 @@ public class CommandLineTests
         Assert.Empty(errors.ToString());
         // The usage names every option the reader takes.
         foreach (var flag in new[] { "-h,", "--help", "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--headless",
-                                     "--frames", "--capture", "--autoplay", "--seconds" })
+                                     "--frames", "--capture", "--scene", "--autoplay", "--seconds" })
             Assert.Contains(flag + " ", CommandLine.Usage, StringComparison.Ordinal);
     }
 

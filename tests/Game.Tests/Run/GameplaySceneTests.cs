@@ -26,6 +26,42 @@ public class GameplaySceneTests
         Assert.Equal(0, Value(7));
     }
 
+    static IEnumerable<string> ShippedSceneNames() =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "scenes"), "*.scene.json")
+            .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Order(StringComparer.Ordinal);
+
+    public static TheoryData<string> ShippedScenes => new(ShippedSceneNames());
+
+    [Theory, MemberData(nameof(ShippedScenes))]
+    public void Every_shipped_scene_starts_from_the_command_line_and_runs_without_an_error(string scene)
+    {
+        var log = new RecordingLogSink();
+        var errors = new StringWriter();
+        int code;
+        Log.AddSink(log);
+        try
+        {
+            using var device = new IsolatedDevice();
+            code = Program.Run(["--headless", "--frames", "90", "--scene", scene, "--data-dir", device.Folder], new StringWriter(), errors);
+        }
+        finally { Log.RemoveSink(log); }
+
+        Assert.True(code == 0, errors.ToString());
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_names_of_the_shipped_ones()
+    {
+        var errors = new StringWriter();
+        int code;
+        using (var device = new IsolatedDevice())
+            code = Program.Run(["--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", device.Folder], new StringWriter(), errors);
+        Assert.Equal(1, code);
+        var shipped = string.Join(", ", ShippedSceneNames());
+        Assert.Contains($"no scene 'Nowhere' to start on: the scenes are {shipped}.", errors.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--autoplay --seconds 10", "--headless")]
     [InlineData("--headless --autoplay --seconds -3", "--seconds")]

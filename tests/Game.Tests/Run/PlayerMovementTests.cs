@@ -75,6 +75,35 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void Steering_follows_the_keys_the_controls_table_binds_now()
+    {
+        var keys = GameControls.SteerLeft.Keys;
+        var before = keys.ToArray();
+        try
+        {
+            keys.Clear();
+            keys.Add(KeyCode.J);
+            using var run = Running();
+            var player = run.Player;
+            float x = player.transform.position.X;
+
+            Hold(run, "key:A");   // bound no more
+            run.Host.Step(6);
+            Assert.Equal(x, player.transform.position.X, 3);
+            LetGo(run, "key:A");
+
+            Hold(run, "key:J");
+            run.Host.Step(6);
+            Assert.Equal(-6 * 0.5f, player.transform.position.X - x, 3);
+        }
+        finally
+        {
+            keys.Clear();
+            keys.AddRange(before);
+        }
+    }
+
+    [Fact]
     public void The_side_limit_is_passed_by_at_most_one_frame_and_then_held_exactly()
     {
         using var run = Running();

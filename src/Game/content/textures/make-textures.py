@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
 """Draws the overlay's pictures as PNG files (run from this folder: python3 make-textures.py).
+`python3 make-textures.py app-icon SIZE FILE` draws only the window's icon, SIZE pixels square, into
+FILE (without .png): the packaged builds make the desktop's icon sizes with it.
 
 Icons are white on clear, 128 x 128, so the scene tints them with the image colour; the coin is
 drawn in its own gold; the sunburst is soft white rays on clear, 512 x 512, tinted by the scene.
@@ -8,6 +10,7 @@ Every shape is a signed distance field, so one sample per pixel gives smooth edg
 standard library is used, and the output is the same byte for byte on every run."""
 import math
 import struct
+import sys
 import zlib
 
 ICON = 128
@@ -299,8 +302,12 @@ ICONS = {
                        cut(ring(0.5, 0.4, 0.19, 0.055), box(0.5, 0.62, 0.4, 0.2))),
 }
 
-for icon_name, icon_shape in ICONS.items():
-    draw_icon(icon_name, icon_shape)
-draw_coin("coin")
-draw_sunburst("sunburst")
-draw_app_icon("app-icon")
+if __name__ == "__main__":
+    if sys.argv[1:2] == ["app-icon"]:
+        draw_app_icon(sys.argv[3], int(sys.argv[2]))
+    else:
+        for icon_name, icon_shape in ICONS.items():
+            draw_icon(icon_name, icon_shape)
+        draw_coin("coin")
+        draw_sunburst("sunburst")
+        draw_app_icon("app-icon")
