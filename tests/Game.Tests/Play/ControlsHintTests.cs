@@ -1,5 +1,5 @@
-using VelmoraGames;
 using Tiltway.Game.Tests.Screens;
+using VelmoraGames;
 
 namespace Tiltway.Game.Tests.Play;
 
