@@ -92,7 +92,8 @@ public sealed class DesktopHost
         {
             world.Audio = audio;
             world.Presenter = presenter;
-            world.Input = new DesktopInput();
+            var input = new DesktopInput();
+            world.Input = input;
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
             Engine.Clipboard.Backend = Clipboard;
@@ -102,7 +103,7 @@ public sealed class DesktopHost
             _steady = new SteadyFrames();
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
-                mode.Update(GameWindow.FrameTime);
+                mode.Update(GameWindow.FrameTime, input.TakeFullscreenSwitch());
                 window.Prepare(world);
                 world.Step(GameWindow.FrameTime);
                 (audio as RaylibAudio)?.Update();

@@ -16,6 +16,18 @@ internal sealed class DesktopInput : IFrameInput
     // Raylib's keys are numbered below 512.
     readonly bool[] _queuedPress = new bool[512];
     bool _focused = true;
+    bool _fullscreenSwitch;
+
+    /// <summary>
+    /// Whether F11 or Alt+Enter went down since the last call, a tap too short to be seen held included;
+    /// the window's mode reads it once a frame.
+    /// </summary>
+    public bool TakeFullscreenSwitch()
+    {
+        bool pressed = _fullscreenSwitch;
+        _fullscreenSwitch = false;
+        return pressed;
+    }
 
     public void Poll(World world)
     {
@@ -77,6 +89,7 @@ internal sealed class DesktopInput : IFrameInput
 
         // Alt+Enter switches fullscreen: that Enter is the window's, and never presses a button of the game.
         bool alt = WindowMode.AltHeld;
+        _fullscreenSwitch |= WentDown(KeyboardKey.F11) || (alt && (WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter)));
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
@@ -100,6 +113,9 @@ internal sealed class DesktopInput : IFrameInput
             else state.SetKey(code, false);
         }
     }
+
+    // Down this frame: held now after not being held, or pressed and let go again between two frames.
+    bool WentDown(KeyboardKey key) => _queuedPress[(int)key] || Raylib.IsKeyPressed(key);
 
     const int Gamepad = 0;
 

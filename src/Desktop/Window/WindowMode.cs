@@ -46,11 +46,13 @@ internal sealed class WindowMode
     /// <summary>Alt (either side) is held: Enter with it is the window's, not the game's.</summary>
     public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>Each frame before the world steps: the switch keys, and a resize to remember.</summary>
-    public void Update(float realDelta)
+    /// <summary>
+    /// Each frame before the world steps: a switch the input saw (F11 or Alt+Enter, however short the
+    /// tap), and a resize to remember.
+    /// </summary>
+    public void Update(float realDelta, bool switchPressed)
     {
-        bool altEnter = AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Toggle();
+        if (switchPressed) Toggle();
         else if (!_placement.Fullscreen && Raylib.IsWindowResized())
         {
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };

@@ -111,9 +111,12 @@ def calls(target, *methods):
 
 
 def button(name, rect_transform, color, handlers, shape="RoundedRectangle", children=None, active=True,
-           radius=None, extra=None, rotation=None):
+           radius=None, extra=None, rotation=None, default=False):
+    """default: the screen's main button, which Enter or the gamepad's A presses while nothing has the focus."""
     comps = image(color, shape, raycast=True, radius=radius)
     comps["Button"] = {"onClick": handlers}
+    if default:
+        comps["Button"]["isDefault"] = True
     comps.update(extra or {})
     return node(name, rect_transform, comps, children, active, rotation)
 
@@ -193,7 +196,7 @@ def revive():
         node("Hint", rect((0.5, 1), (800, 60), (0, -200)), text("Watch a video to keep running", 42, MUTED)),
         timer,
         button("ReviveButton", rect((0.5, 0), (620, 150), (0, 200)), GREEN, calls(UIM, CLICK, "ReviveBtn"),
-               radius=75, children=[icon("icon-video", 84, (-170, 0)),
+               radius=75, default=True, children=[icon("icon-video", 84, (-170, 0)),
                                     node("Label", rect((0.5, 0.5), (400, 100), (50, 0)),
                                          text("REVIVE", 62, bold=True))]),
         button("SkipButton", rect((0.5, 0), (420, 100), (0, 70)), "#00000000", calls(UIM, CLICK, "SkipBtn"),
@@ -294,21 +297,22 @@ def screen():
              text("DISTANCE: 0 M", 84, bold=True, shadow=True, outline=INK), active=False),
         node("BestScore", rect((0.5, 1), (1000, 80), (0, -330)),
              text("BEST DISTANCE: 0 M", 56, GOLD, bold=True, shadow=True, outline=INK), active=False),
-        top_row(),
         node("Screenshot", rect((0.5, 0.5), (430, 764), (0, 150)), {"RawImage": {"raycastTarget": False}},
              frame, active=False, rotation=-3),
         button("Play", rect((0.5, 0.5), (340, 340), (0, -80)), CORAL, calls(UIM, CLICK, "PlayBtn"), "Circle",
-               [icon("icon-play", 170, (14, 0))], extra=pulse()),
+               [icon("icon-play", 170, (14, 0))], extra=pulse(), default=True),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
-               calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, children=[
+               calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, default=True, children=[
             icon("icon-restart", 96, (-190, 0)),
             node("Label", rect((0.5, 0.5), (400, 100), (50, 0)), text("RESTART", 64, bold=True)),
         ]),
         share,
         services_row(),
         settings_row(),
+        # Last, so the focus comes to the corners' buttons after the screen's own.
+        top_row(),
     ])
 
 
@@ -393,9 +397,9 @@ def character_scene():
                      text("0", 66, GOLD, bold=True, align="MiddleLeft", shadow=True)),
             ]),
             button("Select", rect((0.5, 0), (600, 170), (0, 190)), GREEN, calls(CS, "SelectBtn"), radius=85,
-                   children=[label("Label", "SELECT", 68, bold=True)]),
+                   default=True, children=[label("Label", "SELECT", 68, bold=True)]),
             button("Unlock", rect((0.5, 0), (600, 170), (0, 190)), CORAL, calls(CS, "UnlockBtn"), radius=85,
-                   active=False, children=[icon("icon-lock", 90, (-170, 0)),
+                   active=False, default=True, children=[icon("icon-lock", 90, (-170, 0)),
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
         ]}
