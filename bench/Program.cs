@@ -16,6 +16,7 @@ public static class Program
         ["render-overhead"] = RenderOverheadBench.Run,
         ["window"] = WindowBench.Run,
         ["startup"] = StartupBench.Run,
+        ["idle-cpu"] = IdleCpuBench.Run,
         ["bare-window"] = BareWindow.Run,
         ["first-run"] = FirstRunBench.Run,
     };

@@ -35,7 +35,7 @@ public static class RenderOverheadBench
         world.Time.targetFrameRate = 0; // unpaced: as fast as the frames draw
         window.Prepare(world);
         BenchScene.Build(world, MeshCount);
-        using var presenter = new DesktopPresenter(null);
+        using var presenter = new DesktopPresenter(null, new RenderQuality(GraphicsInfo.IsSoftware(GraphicsInfo.RendererName()), window.Multisampled)) { AlwaysDraw = true };
         world.Presenter = presenter;
         using var bare = new BareMeshLoop(world, BareMeshLoop.Style.DrawMesh);
         using var direct = new BareMeshLoop(world, BareMeshLoop.Style.Direct);

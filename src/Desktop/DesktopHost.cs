@@ -82,9 +82,9 @@ public sealed class DesktopHost
             throw;
         }
         window.Show(planned);
-        var mode = WindowMode.Start(_options, planned);
+        var mode = WindowMode.Start(_options, planned, world);
         var audio = RaylibAudio.Open(world, audioOpening, _options.Mute, out var device);
-        var presenter = new DesktopPresenter(_options.DefaultFontPath);
+        var presenter = new DesktopPresenter(_options.DefaultFontPath, ChooseQuality(window));
         var previousOpener = AddressOpener.Backend;
         bool loopEnded = false;
         long lastFrameEnded = 0;
@@ -103,14 +103,17 @@ public sealed class DesktopHost
             _steady = new SteadyFrames();
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
-                mode.Update(GameWindow.FrameTime, input.TakeFullscreenSwitch());
+                window.BeginFrame();
+                mode.Update(world, window.FrameTime, input.TakeFullscreenSwitch());
                 window.Prepare(world);
-                world.Step(GameWindow.FrameTime);
+                world.Step(window.FrameTime);
                 (audio as RaylibAudio)?.Update();
                 if (FrameCount == 1) LogFirstFrame();
+                window.WaitOut(world);
             }
             lastFrameEnded = Stopwatch.GetTimestamp();
             _steady.Report();
+            Log.Info($"frames drawn={presenter.DrawnFrames} (the scene in part in {presenter.PartFrames}) left_as_shown={presenter.RestingFrames}");
             loopEnded = true;
         }
         finally
@@ -133,6 +136,15 @@ public sealed class DesktopHost
             device?.Dispose();
         }
         return 0;
+    }
+
+    // What the renderer does on these graphics, told once in the log.
+    static RenderQuality ChooseQuality(GameWindow window)
+    {
+        var name = GraphicsInfo.RendererName();
+        bool software = name != null ? GraphicsInfo.IsSoftware(name) : GraphicsInfo.SoftwareLikely();
+        Log.Info($"graphics: {name ?? "unknown renderer"} ({(software ? "software: the 3D pass keeps to the default window's pixels, anti-aliasing off unless asked for" : "a graphics card: full resolution, multisampled")})");
+        return new RenderQuality(software, window.Multisampled);
     }
 
     // How long the player waited for the game to appear, from the process's start.

@@ -5,7 +5,6 @@ namespace Tiltway.Tests;
 /// reported as skipped with the programs named; on CI (CI=true) it runs regardless, so a missing
 /// tool fails it there instead of passing unseen.
 /// </summary>
-/// <remarks>Compiled into each test project that opens a window.</remarks>
 public sealed class WindowFactAttribute(params string[] programs) : FactAttribute
 {
     /// <summary>The Debian package of each program, for the message.</summary>

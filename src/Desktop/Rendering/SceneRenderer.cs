@@ -32,7 +32,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the scene into the window, or into <paramref name="framebuffer"/> when it is not 0, at that
+    /// size. <paramref name="keepShadowMap"/> uses the sun's map as the last frame left it (a redraw of
+    /// part of a still picture, where no caster moved).
+    /// </summary>
+    public void Draw(World world, int width, int height, uint framebuffer = 0, bool keepShadowMap = false)
     {
         var rendering = world.Rendering;
         var camera = rendering.MainCamera;
@@ -56,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             lightBox = ShadowFit.Fit(camera, _view.Environment.shadowDistance, light!.direction, ShadowMap.Size);
-            _shadows.Draw(rendering.MeshRenderers, _meshes, lightBox.ViewProjection, width, height);
+            if (!keepShadowMap) _shadows.Draw(rendering.MeshRenderers, _meshes, lightBox.ViewProjection, width, height, framebuffer);
         }
 
         bool sky = camera.clearFlags == CameraClearFlags.Skybox;

@@ -145,6 +145,53 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The 3D pass's picture laid over the whole window: one triangle covering the screen.</summary>
+    public const string UpscaleVertex = """
+        #version 330
+        out vec2 vUv;
+        void main()
+        {
+            vec2 p = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            vUv = p * 0.5 + 0.5;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Scales the 3D pass's picture to the window, filtered between its pixels; with uEdgeFilter on, a
+    /// cheap edge filter first (the well-known fast approximate one: it finds where the brightness
+    /// steps and blends along the step), which smooths the staircases for nine reads a pixel.
+    /// </summary>
+    public const string UpscaleFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uPicture;
+        uniform vec2 uTexel;
+        uniform float uEdgeFilter;
+        out vec4 finalColor;
+        const vec3 kLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec3 m = texture(uPicture, vUv).rgb;
+            if (uEdgeFilter < 0.5) { finalColor = vec4(m, 1.0); return; }
+            float nw = dot(texture(uPicture, vUv + vec2(-1.0, -1.0) * uTexel).rgb, kLuma);
+            float ne = dot(texture(uPicture, vUv + vec2(1.0, -1.0) * uTexel).rgb, kLuma);
+            float sw = dot(texture(uPicture, vUv + vec2(-1.0, 1.0) * uTexel).rgb, kLuma);
+            float se = dot(texture(uPicture, vUv + vec2(1.0, 1.0) * uTexel).rgb, kLuma);
+            float lm = dot(m, kLuma);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
+            vec3 a = 0.5 * (texture(uPicture, vUv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(uPicture, vUv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(uPicture, vUv - dir * 0.5).rgb + texture(uPicture, vUv + dir * 0.5).rgb);
+            float lb = dot(b, kLuma);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+
     /// <summary>
     /// The lit surfaces' vertex stage in Raylib's own conventions (column vectors, the uniforms its
     /// DrawMesh sets), for the bench's bare loop; it feeds <see cref="LitFragment"/> the same values.

@@ -38,10 +38,11 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Back to the window, with its viewport.</summary>
-    public static void End(int width, int height)
+    /// <summary>Back to the picture being drawn (the window, or the framebuffer given), with its viewport.</summary>
+    public static void End(int width, int height, uint framebuffer = 0)
     {
-        Rlgl.DisableFramebuffer();
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
 

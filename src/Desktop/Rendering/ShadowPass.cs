@@ -27,7 +27,7 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Casters drawn in the last frame.</summary>
     public int CasterCount { get; private set; }
 
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, MeshCache meshes, in Matrix4x4 lightViewProjection, int width, int height)
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, MeshCache meshes, in Matrix4x4 lightViewProjection, int width, int height, uint framebuffer)
     {
         FrustumCulling.ExtractPlanes(lightViewProjection, _planes);
         _map.Begin();
@@ -57,7 +57,7 @@ internal sealed class ShadowPass : IDisposable
         }
         CasterCount = casters;
         Rlgl.DisableShader();
-        ShadowMap.End(width, height);
+        ShadowMap.End(width, height, framebuffer);
     }
 
     public void Dispose()

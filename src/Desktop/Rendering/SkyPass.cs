@@ -11,8 +11,7 @@ internal sealed class SkyPass : IDisposable
 {
     readonly ShaderProgram _program;
     readonly int _invViewProj, _cameraPos, _top, _horizon, _fogColor, _fogOn;
-    // Core OpenGL draws nothing without a vertex array bound; the triangle's corners come from the vertex index.
-    uint _emptyVertexArray;
+    readonly ScreenTriangle _triangle = new();
 
     public SkyPass()
     {
@@ -23,7 +22,6 @@ internal sealed class SkyPass : IDisposable
         _horizon = _program.Location("uHorizon");
         _fogColor = _program.Location("uFogColor");
         _fogOn = _program.Location("uFogOn");
-        _emptyVertexArray = Rlgl.LoadVertexArray();
     }
 
     public void Draw(ViewFrame view)
@@ -41,9 +39,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(_emptyVertexArray);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        _triangle.Draw();
         Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
     }
@@ -51,7 +47,6 @@ internal sealed class SkyPass : IDisposable
     public void Dispose()
     {
         _program.Dispose();
-        if (_emptyVertexArray != 0) Rlgl.UnloadVertexArray(_emptyVertexArray);
-        _emptyVertexArray = 0;
+        _triangle.Dispose();
     }
 }

@@ -24,9 +24,14 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Widgets drawn in the last frame.</summary>
     public int Count => _model.Count;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>What this frame's UI shows, laid out; <see cref="Draw"/> paints it.</summary>
+    public void Collect(World world) => _model.Collect(world);
+
+    public ReadOnlySpan<UiDrawItem> Items => _model.Items;
+
+    /// <summary>Paints what <see cref="Collect"/> laid out.</summary>
+    public void Draw(int width, int height)
     {
-        _model.Collect(world);
         var items = _model.Items;
         for (int i = 0; i < items.Length; i++)
             if (items[i].graphic is Text t) _fonts.Gather(t.Chars);

@@ -3,9 +3,11 @@ using Raylib_cs;
 namespace Tiltway.Desktop;
 
 /// <summary>
-/// The native window: opened portrait and resizable with vsync and HiDPI awareness, Escape left to the
-/// game (Raylib's exit key is switched off), paced to the engine's target frame rate. Each frame it
-/// tells the world the drawing area's size and hands out the frame time, clamped after a stall.
+/// The native window: opened portrait and resizable with vsync and HiDPI awareness (multisampled where
+/// the graphics are likely a card), Escape left to the game (Raylib's exit key is switched off), paced
+/// to the engine's target frame rate by the window itself, so a frame left undrawn waits out its time
+/// like a drawn one. Each frame it tells the world the drawing area's size, applies the vsync asked
+/// for, and hands out the frame time, clamped after a stall.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window; its calls go through the open window object, so none can come before it opens")]
 internal sealed class GameWindow : IDisposable
@@ -17,10 +19,15 @@ internal sealed class GameWindow : IDisposable
     // Room left on the monitor for its panels and the window's title bar.
     const int MonitorMargin = 60;
 
-    int _targetFrameRate = -1;
     bool _closed;
+    bool _vSync = true;
+    long _frameStart;
+    float _frameTime = 1f / 60f;
 
-    GameWindow() { }
+    GameWindow(bool multisampled) => Multisampled = multisampled;
+
+    /// <summary>Whether the window's own framebuffer was asked to be multisampled.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>Opens the window at the options' size, or explains why it cannot (no display to open it on).</summary>
     public static GameWindow? TryOpen(DesktopOptions options, out string? problem)
@@ -40,7 +47,11 @@ internal sealed class GameWindow : IDisposable
         if (!DisplayAvailable(out problem)) return null;
 
         NativeLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        // Multisampling is cheap on a graphics card and dear on software GL, where the renderer's own
+        // edge filter stands in when anti-aliasing is asked for.
+        bool multisampled = !GraphicsInfo.SoftwareLikely();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -50,7 +61,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon(options.IconPath);
-        return new GameWindow();
+        // The window paces itself (see WaitOut), so Raylib's own wait is off.
+        Raylib.SetTargetFPS(0);
+        return new GameWindow(multisampled);
     }
 
     /// <summary>Sizes the window as placed (fitting it to the monitor) and shows it.</summary>
@@ -98,22 +111,37 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The close button was pressed.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Real seconds since the last frame, clamped after a stall.</summary>
-    public static float FrameTime => Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+    /// <summary>Real seconds from the last frame's start to this one's, clamped after a stall.</summary>
+    public float FrameTime => _frameTime;
 
-    /// <summary>Sets the world's drawing area (pixels of the framebuffer) and paces to its target frame rate.</summary>
+    /// <summary>A frame starts: measures the time since the last one started.</summary>
+    public void BeginFrame()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_frameStart != 0) _frameTime = Math.Clamp((float)System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds, 0f, MaxFrameTime);
+        _frameStart = now;
+    }
+
+    /// <summary>Sets the world's drawing area (pixels of the framebuffer) and the vsync its display settings ask for.</summary>
     public void Prepare(World world)
     {
         world.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
         world.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
         world.ScreenScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        bool vSync = world.Display.vSync;
+        if (vSync == _vSync) return;
+        if (vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vSync = vSync;
+    }
+
+    /// <summary>After the frame: waits out what is left of it at the world's target frame rate (0 or less: no wait, as fast as vsync allows).</summary>
+    public void WaitOut(World world)
+    {
         int target = world.Time.targetFrameRate;
-        if (target != _targetFrameRate)
-        {
-            // 0 or less: as fast as vsync allows.
-            Raylib.SetTargetFPS(Math.Max(0, target));
-            _targetFrameRate = target;
-        }
+        if (target <= 0 || _frameStart == 0) return;
+        double left = 1.0 / target - System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>A window taller than the monitor shrinks to fit, keeping its portrait shape.</summary>

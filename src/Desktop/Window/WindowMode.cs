@@ -35,9 +35,10 @@ internal sealed class WindowMode
         return options.Fullscreen is bool chosen ? placement with { Fullscreen = chosen } : placement;
     }
 
-    /// <summary>Puts the open window into the planned mode.</summary>
-    public static WindowMode Start(DesktopOptions options, WindowPlacement planned)
+    /// <summary>Puts the open window into the planned mode, and tells the world's display settings.</summary>
+    public static WindowMode Start(DesktopOptions options, WindowPlacement planned, World world)
     {
+        world.Display.fullScreen = planned.Fullscreen;
         var mode = new WindowMode(options.WaitForSettings(), planned);
         if (planned.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return mode;
@@ -48,16 +49,20 @@ internal sealed class WindowMode
 
     /// <summary>
     /// Each frame before the world steps: a switch the input saw (F11 or Alt+Enter, however short the
-    /// tap), and a resize to remember.
+    /// tap) or the game's display settings asking for the other mode, and a resize to remember.
     /// </summary>
-    public void Update(float realDelta, bool switchPressed)
+    public void Update(World world, float realDelta, bool switchPressed)
     {
-        if (switchPressed) Toggle();
+        var display = world.Display;
+        if (switchPressed || display.fullScreen != _placement.Fullscreen) Toggle();
         else if (!_placement.Fullscreen && Raylib.IsWindowResized())
         {
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
             _unsavedFor = 0f;
         }
+
+        // The game sees the mode the window is in (and may ask for the other from the next frame).
+        display.fullScreen = _placement.Fullscreen;
 
         if (_unsavedFor < 0f) return;
         _unsavedFor += realDelta;

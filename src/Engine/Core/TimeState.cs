@@ -12,6 +12,8 @@ public sealed class TimeState
     public float unscaledDeltaTime { get; private set; }
     public float time => (float)timeDouble;
     public float unscaledTime => (float)unscaledTimeDouble;
+    /// <summary>Real seconds since the world began, unrounded: for schedules that run for hours.</summary>
+    public double unscaledTimeAsDouble => unscaledTimeDouble;
     public int frameCount { get; private set; }
 
     /// <summary>Multiplies game time; 0 pauses it (real-time waits go on).</summary>

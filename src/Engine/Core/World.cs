@@ -64,6 +64,9 @@ public sealed class World
     /// <summary>The UI events: pointer and keyboard to the widgets, run when the frame starts.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>How the window shows the game: fullscreen, vsync, anti-aliasing, render scale.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>What there is to draw: renderers, particles, trails, cameras, lights, captures.</summary>
     public RenderRegistry Rendering { get; }
 
@@ -204,7 +207,8 @@ public sealed class World
 
     internal long NextSequence() => ++_sequence;
 
-    internal void ReportException(Component? where, string callback, Exception e)
+    /// <summary>Logs an exception from a callback as the frame loop does, with the component's object path when there is one, and counts it.</summary>
+    public void ReportException(Component? where, string callback, Exception e)
     {
         ExceptionCount++;
         if (where == null)

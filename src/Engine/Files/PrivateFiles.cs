@@ -51,17 +51,22 @@ public static class PrivateFiles
         Log.Warning($"file: {path} could be read by other users (mode {Octal(current)}); it is now {Octal(mode)}, private to its owner");
     }
 
-    /// <summary>Creates the folder 0700 if missing (a link in its place is set aside first) and tightens it if looser.</summary>
-    public static void EnsureFolder(string path)
+    /// <summary>
+    /// Creates the folder 0700 if missing and tightens it if looser. A link in the place of a folder
+    /// the game keeps inside the data folder is set aside first; the data folder itself is the
+    /// player's choice (<paramref name="chosenByThePlayer"/>), and a link there is followed to the
+    /// folder it names, which is then the one made private.
+    /// </summary>
+    public static void EnsureFolder(string path, bool chosenByThePlayer = false)
     {
-        SetAsideLink(path);
+        if (!chosenByThePlayer) SetAsideLink(path);
         if (!HasUnixModes)
         {
             Directory.CreateDirectory(path);
             return;
         }
         Directory.CreateDirectory(path, FolderMode);
-        Restrict(path);
+        Restrict(chosenByThePlayer ? new DirectoryInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path);
     }
 
     /// <summary>Options that open or create a file owner-only from its first byte.</summary>

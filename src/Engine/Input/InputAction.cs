@@ -58,11 +58,11 @@ public sealed class InputAction
     public bool WentUpBy(InputDevice device) => Read(device, Edge.Up);
 
     /// <summary>
-    /// For the engine's widgets and overlays, which read the input of their own layer: a key or gamepad
+    /// For widgets and overlays (the services' too), which read the input of their own layer: a key or gamepad
     /// button of the action went down this frame (or, with <paramref name="orRepeat"/>, repeated as a held
     /// key does). <paramref name="raw"/> reads past a capture, as the top layer does. Sticks are not read here.
     /// </summary>
-    internal bool PressedIn(InputState input, bool raw, bool orRepeat = false) =>
+    public bool PressedIn(InputState input, bool raw, bool orRepeat = false) =>
         Pressed(Keys, input, raw, orRepeat) || Pressed(GamepadButtons, input, raw, orRepeat);
 
     /// <summary>As <see cref="PressedIn"/>, the gamepad buttons only.</summary>

@@ -1,7 +1,10 @@
+using VelmoraGames;
+
 /// <summary>
 /// The game camera: while the player is alive it slides after the character, keeping its own height
 /// and its starting distance behind, smoothed by a critically damped spring, and looks at the
-/// character with the character's up, so the view rolls with the tilt. Otherwise it stays put.
+/// character with the character's up, so the view rolls with the tilt (with reduced motion chosen, the
+/// horizon stays level). Otherwise it stays put.
 /// </summary>
 public class CameraController : MonoBehaviour
 {
@@ -29,6 +32,7 @@ public class CameraController : MonoBehaviour
         var target = position + new Vector3(d.X, 0f, MathF.Abs(originalZDistance - MathF.Abs(d.Z)));
 
         transform.position = VectorMath.SmoothDamp(position, target, ref velocity, smoothTime, Time.deltaTime);
-        transform.LookAt(character.position, character.up);
+        bool level = OptionsManager.Instance is { IsReducedMotion: true };
+        transform.LookAt(character.position, level ? Vector3.UnitY : character.up);
     }
 }

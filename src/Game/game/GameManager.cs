@@ -91,7 +91,8 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     protected override void Start()
     {
-        Time.targetFrameRate = 60;
+        // The player's cap (60 unless they chose another in the options).
+        Time.targetFrameRate = OptionsManager.Instance?.FrameRate ?? 60;
         ScoreManager.Instance!.Reset();
         TrackStreamer.PrepareTemplateRendering(listEnvironmentPathPrefab);
         GameState = GameState.Prepare;

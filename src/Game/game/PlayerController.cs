@@ -50,6 +50,9 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
     internal bool stopFixRotation;
 
     static readonly WaitForSeconds FlashStep = new(FlashStepSeconds);
+    // With reduced motion the runner blinks on every this many steps instead of every one: a slow
+    // blink, not a strobe, over the same time.
+    const int GentleFlashSteps = 6;
     readonly LastWait _explodeWait = new();
 
     public PlayerState PlayerState
@@ -252,11 +255,16 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
         meshCollider!.enabled = false;
         float t = 0f;
         int turn = 1;
+        int step = 0;
         while (t < flashingTime)
         {
             t += Time.deltaTime;
-            meshRender!.enabled = turn <= 0;
-            turn = -turn;
+            bool gentle = OptionsManager.Instance is { IsReducedMotion: true };
+            if (!gentle || step++ % GentleFlashSteps == 0)
+            {
+                meshRender!.enabled = turn <= 0;
+                turn = -turn;
+            }
             yield return FlashStep;
         }
         meshRender!.enabled = true;

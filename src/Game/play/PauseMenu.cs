@@ -75,7 +75,8 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
         // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
         if (pauseButton != null && EventSystem.current.currentSelectedGameObject == pauseButton) EventSystem.current.SetSelectedGameObject(null);
-        if (_leaving) return;
+        // The options screen over the panel has the keys.
+        if (_leaving || OptionsScreen.HasKeys) return;
 
         bool pauseKey = GameControls.Pause.WentDown;
         switch (_phase)
@@ -217,6 +218,8 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Running;
         SceneManager.LoadScene(scene);
     }
+
+    public void OptionsBtn() => OptionsScreen.Instance?.Open();
 
     public void PlayButtonSound() => SoundManager.Instance!.PlayButtonSound();
 }

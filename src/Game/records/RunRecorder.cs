@@ -50,7 +50,11 @@ public class RunRecorder : SceneController<RunRecorder>
         {
             case GameState.Playing:
                 if (_run == null) Open();
-                else if (before == GameState.Revive) _run.Revives++;
+                else if (before == GameState.Revive)
+                {
+                    _run.Revives++;
+                    RecordsManager.Instance?.RunGoesOn(_run);
+                }
                 _living = true;
                 _life = 0f;
                 break;

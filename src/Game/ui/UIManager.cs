@@ -178,7 +178,7 @@ public class UIManager : SceneController<UIManager>
     // row closed they leave both rows alone.
     void CloseSettingsOnBackKey()
     {
-        if (!BackKey.PressedThisFrame || !SettingsRowOpen) return;
+        if (!BackKey.PressedThisFrame || !SettingsRowOpen || OptionsScreen.HasKeys) return;
         PlayButtonSound();
         BackBtn();
     }
@@ -310,6 +310,8 @@ public class UIManager : SceneController<UIManager>
     }
 
     /// <summary>Closes the game as the window's close button does.</summary>
+    public void OptionsBtn() => OptionsScreen.Instance?.Open();
+
     public void QuitBtn() => Application.Quit();
 
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);

@@ -29,14 +29,14 @@ public sealed class FrameLoopAdScheduler : IAdScheduler, IDisposable
     {
         ArgumentNullException.ThrowIfNull(action);
         if (_running) _scheduledWhileRunning.Add((delaySeconds, action));
-        else _calls.Add(_world.Time.unscaledTimeDouble + Math.Max(0f, delaySeconds), action);
+        else _calls.Add(_world.Time.unscaledTimeAsDouble + Math.Max(0f, delaySeconds), action);
     }
 
     public void Dispose() => _world.FrameStarted -= RunDue;
 
     void RunDue()
     {
-        double now = _world.Time.unscaledTimeDouble;
+        double now = _world.Time.unscaledTimeAsDouble;
         _running = true;
         try
         {

@@ -3,8 +3,8 @@ namespace Tiltway.Services;
 /// <summary>
 /// The folder where the game keeps what lasts across launches (settings.db, log.txt, screenshot.png):
 /// <c>--data-dir DIR</c> when given, else <c>$XDG_DATA_HOME/tiltway</c>, else <c>~/.local/share/tiltway</c>.
-/// Created on first use, readable by its owner only (0700; a looser one is tightened, a link in its
-/// place set aside). Start-up builds one and hands it round.
+/// Created on first use, readable by its owner only (0700; a looser one is tightened, with a log
+/// line). Start-up builds one and hands it round.
 /// </summary>
 public sealed class DataFolder
 {
@@ -33,7 +33,7 @@ public sealed class DataFolder
             if (_exists) return true;
             try
             {
-                PrivateFiles.EnsureFolder(Path);
+                PrivateFiles.EnsureFolder(Path, chosenByThePlayer: true);
                 _exists = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -34,11 +34,14 @@ public sealed class DeviceServices : IDisposable
         var folder = DataFolder.Locate(args);
         DataFolderLock? folderLock = null;
         LogFileSink? log = null;
-        if (folder.EnsureExists())
+        // A folder that is there already gets its lock and log file first, so that the line saying it
+        // was made private reaches the log file too.
+        if (Directory.Exists(folder.Path) || folder.EnsureExists())
         {
             folderLock = DataFolderLock.Acquire(folder);
             log = new LogFileSink(folder.Path);
             Log.AddSink(log);
+            folder.EnsureExists();
         }
         Application.DataFolder = folder;
         var settings = SqliteSettingsStore.Open(folder.Path);

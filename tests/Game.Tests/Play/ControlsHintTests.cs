@@ -105,11 +105,11 @@ public sealed class ControlsHintTests : IDisposable
         _game.Click("Screen/Play");
         var steer = Prompt("Hint/Steer");
         Host.Step();
-        Assert.Contains("A D", steer.text);
+        Assert.Contains("Left / A and Right / D", steer.text);
 
         Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.2f);   // a stick at rest says nothing
         Host.Step();
-        Assert.Contains("A D", steer.text);
+        Assert.Contains("Left / A and Right / D", steer.text);
 
         Host.Press(KeyCode.GamepadStart);
         var keys = Prompt("Pause/Card/Keys");

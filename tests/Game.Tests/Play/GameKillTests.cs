@@ -19,8 +19,12 @@ public sealed class GameKillTests : IDisposable
     [Fact]
     public void Best_score_and_wallet_survive_the_game_being_killed_mid_play()
     {
+        // A wallet to lose from the start: a bot on a loaded machine may take no coin before a kill.
+        const int StartingCoins = 1234;
+        Directory.CreateDirectory(Data);
+        using (var seeded = SqliteSettingsStore.Open(Data)) seeded.SetInt(CoinManager.PPK_COINS, StartingCoins);
         var random = new Random(2312);
-        int best = 0, coins = 0;
+        int best = 0, coins = StartingCoins;
         for (int kill = 0; kill < Kills; kill++)
         {
             using (var game = new GameProcess("--headless", "--autoplay", "--seconds", "100000", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), DataFolder.Option, Data))
@@ -33,7 +37,7 @@ public sealed class GameKillTests : IDisposable
                     if (game.HasExited || DateTime.UtcNow > until) Assert.Fail($"kill {kill}: the game never took its data folder; it wrote: {game.Errors}");
                     Thread.Sleep(5);
                 }
-                Thread.Sleep(kill % 2 == 0 ? random.Next(0, 100) : random.Next(300, 1500));
+                Thread.Sleep(kill % 2 == 0 ? random.Next(0, 100) : random.Next(500, 2000));
                 game.Kill();
             }
 
@@ -55,7 +59,7 @@ public sealed class GameKillTests : IDisposable
             }
             Assert.Empty(log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Warning)));
         }
-        Assert.True(best > 0 && coins > 0, $"the bot made no progress to lose: best {best}, coins {coins}");
+        Assert.True(best > 0, "the bot never ran far enough to store a best score");
         Assert.Empty(Directory.GetFiles(Data, "settings.db.corrupt-*"));
     }
 

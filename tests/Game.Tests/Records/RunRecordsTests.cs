@@ -42,18 +42,28 @@ public sealed class RunRecordsTests : IDisposable
         Assert.Equal(1, _records.environments.Sum(RunStatistics.DeathsIn));
         Assert.InRange(RunStatistics.LongestLife, distance * 0.04f, distance * 0.06f + 1f);
 
-        // The next run starts at once; cut short at its start, it places below the first.
+        // The game-over screen has the new-best badge, and so no placement of its own.
         Host.StepSeconds(1f);
+        Assert.True(UIManager.Instance!.newBestBadge!.activeInHierarchy);
+        Assert.False(PlacementPill.activeInHierarchy);
+
+        // The next run starts at once; over at its start (as a death ends it), it places below the first.
         _game.Click("Screen/Restart");
         Host.StepSeconds(1f);
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
-        Host.World.Quit();
+        GameManager.Instance.GameOver();
+        Host.StepSeconds(1f);
         Assert.Equal(2, Runs.Count);
         Assert.Equal(distance, Runs[0].Score);
         Assert.Equal(2, _records.LastRank);
         Assert.False(_records.LastRunWasNewBest);
-        Assert.Equal(1, _records.environments.Sum(RunStatistics.DeathsIn));
+        Assert.False(UIManager.Instance!.newBestBadge!.activeInHierarchy);
+        Assert.True(PlacementPill.activeInHierarchy);
+        Assert.Equal("2nd best", PlacementPill.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(2, _records.environments.Sum(RunStatistics.DeathsIn));
     }
+
+    static GameObject PlacementPill => ShippedGame.Screens.transform.Find("Screen/Placement/Pill")!.gameObject;
 
     public static TheoryData<string> WaysToCutARunShort => ["Restart", "Title", "quit"];
 

@@ -33,9 +33,11 @@ sealed class GameWindow : IDisposable
     /// <param name="environment">Added to the game's environment (a sound server to play on).</param>
     /// <param name="prepareData">Fills the game's data folder before it starts (stored settings).</param>
     /// <param name="arguments">Added to the game's command line.</param>
-    public GameWindow(IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareData = null, params string[] arguments)
+    /// <param name="screen">The virtual display's size (xvfb's -s argument); roomy enough for the window.</param>
+    public GameWindow(IReadOnlyDictionary<string, string>? environment = null, Action<string>? prepareData = null,
+        string screen = ScreenArgument, params string[] arguments)
     {
-        _display = StartDisplay();
+        _display = StartDisplay(screen);
         var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
         prepareData?.Invoke(data);
 
@@ -66,13 +68,13 @@ sealed class GameWindow : IDisposable
 
     // A holder process keeps the display up and says where it is (display and its authority file).
     // Two xvfb-run -a started at once can pick the same display, and the later one gives up: it is tried again.
-    Process StartDisplay()
+    Process StartDisplay(string screen)
     {
         var whereFile = Path.Combine(_folder, "display");
         for (int attempt = 1; ; attempt++)
         {
             var holder = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in (string[])["-a", "-s", ScreenArgument, "sh", "-c", $"echo \"$DISPLAY $XAUTHORITY\" > '{whereFile}'; exec sleep 600"])
+            foreach (var a in (string[])["-a", "-s", screen, "sh", "-c", $"echo \"$DISPLAY $XAUTHORITY\" > '{whereFile}'; exec sleep 600"])
                 holder.ArgumentList.Add(a);
             var display = Process.Start(holder)!;
             var where = WaitFor(() => File.Exists(whereFile) && File.ReadAllText(whereFile).Trim() is { Length: > 0 } text ? text

@@ -70,7 +70,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
                     store.SetInt(ControlsHint.SHOWN_PREF_KEY, 1);
                     store.Flush();
                 },
-                "--seed", Seed);
+                arguments: ["--seed", Seed]);
             using var recording = SoundRecording.Start(server);
 
             var layouts = CanvasLayout.For(window.Width, window.Height);

@@ -105,16 +105,11 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect FirstAwardBadge = new(130, 1330, 70, 70);
     static readonly RefRect SecondAwardBadge = new(130, 1330 - 126, 70, 70);
 
-    [Fact]
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void The_records_screen_opens_from_the_title_in_the_window_and_shows_the_runs_and_awards_kept()
     {
         var missing = GameWindow.MissingTools();
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
+        Assert.True(missing.Count == 0, "this machine lacks " + string.Join(", ", missing));
         Directory.CreateDirectory(Captures);
         // Three runs on the leaderboard and the first achievement unlocked, as earlier play would leave them.
         using var window = new GameWindow(prepareData: data =>

@@ -70,6 +70,22 @@ public sealed class PrivateDataFolderTests : IDisposable
         Assert.Contains(warnings, w => w.Contains(Data + " could be read by other users (mode 0755); it is now 0700", StringComparison.Ordinal));
         foreach (var name in (string[])["settings.db", "log.txt"])
             Assert.Contains(warnings, w => w.Contains(Path.Combine(Data, name) + " could be read by other users (mode 0644)", StringComparison.Ordinal));
+        Assert.Contains("it is now 0700", File.ReadAllText(Path.Combine(Data, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_the_player_links_elsewhere_is_followed_and_the_folder_it_names_made_private()
+    {
+        string real = _temp.File("elsewhere");
+        Directory.CreateDirectory(real);
+        File.SetUnixFileMode(real, (UnixFileMode)0b111_101_101);
+        File.CreateSymbolicLink(Data, real);
+
+        using (var device = DeviceServices.Start([DataFolder.Option, Data])) PlayerPrefs.SetInt("VELMORA_COINS", 5);
+
+        Assert.Equal(real, new FileInfo(Data).ResolveLinkTarget(returnFinalTarget: true)!.FullName);
+        Assert.Equal(PrivateFolder, File.GetUnixFileMode(real));
+        Assert.True(File.Exists(Path.Combine(real, "settings.db")));
     }
 
     [Theory]

@@ -71,6 +71,8 @@ public sealed class SettingsRecoveryTests : IDisposable
 
         var line = Assert.Single(_log.Errors);
         Assert.Contains(DatabasePath, line);
+        // Which trouble it is: the folder refuses writes.
+        Assert.True(line.Contains("read-only", StringComparison.Ordinal) || line.Contains("permission denied", StringComparison.Ordinal), line);
         Assert.Equal(before != "nothing", File.Exists(DatabasePath));
     }
 

@@ -30,7 +30,7 @@ def pause_button():
             for n, x in (("Left", -17), ("Right", 17))]
     return s.button("PauseButton", s.rect((0, 1), (130, 130), (110, -310)), s.INK + "8C", s.calls(PM, CLICK, "PauseBtn"),
                     "Circle", bars + [
-        s.prompt("Key", s.rect((0.5, 0), (200, 50), (0, -6), pivot=(0.5, 1)), "Esc", "Start", 36, shadow=True),
+        s.prompt("Key", s.rect((0.5, 0), (200, 50), (0, -6), pivot=(0.5, 1)), "{Pause}", "{Pause}", 36, shadow=True),
     ], active=False)
 
 
@@ -56,12 +56,14 @@ def pause_panel():
         pill("Resume", 260, s.GREEN, "icon-play", "RESUME", "ResumeBtn"),
         pill("Restart", 80, s.CORAL, "icon-restart", "RESTART", "RestartBtn"),
         pill("Title", -100, s.SKY, "icon-back", "TITLE", "TitleBtn"),
-        switch("SoundOn", -100, s.SLATE, "icon-sound-on", "ToggleSound"),
-        switch("SoundOff", -100, s.PANEL_LIGHT, "icon-sound-off", "ToggleSound", active=False),
-        switch("MusicOn", 100, s.SLATE, "icon-music-on", "ToggleMusic"),
-        switch("MusicOff", 100, s.PANEL_LIGHT, "icon-music-off", "ToggleMusic", active=False),
+        switch("SoundOn", -200, s.SLATE, "icon-sound-on", "ToggleSound"),
+        switch("SoundOff", -200, s.PANEL_LIGHT, "icon-sound-off", "ToggleSound", active=False),
+        switch("MusicOn", 0, s.SLATE, "icon-music-on", "ToggleMusic"),
+        switch("MusicOff", 0, s.PANEL_LIGHT, "icon-music-off", "ToggleMusic", active=False),
+        s.button("Options", s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (200, -300)), s.VIOLET, s.calls(PM, CLICK, "OptionsBtn"),
+                 "Circle", [s.icon("icon-sliders", 92)]),
         s.prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 75)),
-               "Esc  resume     Enter  choose", "B  resume     A  choose", 40),
+               "{Back}  resume     Enter  choose", "{Back}  resume     A  choose", 40),
     ])
     return s.node("Pause", s.rect(stretch=True), s.image(s.INK + "B3", raycast=True), [card], active=False)
 
@@ -80,8 +82,8 @@ def hint():
                   dict(s.image(s.INK + "B3", "RoundedRectangle", radius=60), CanvasGroup={"blocksRaycasts": False}), [
         s.node("Title", s.rect((0.5, 1), (880, 90), (0, -70)), s.text("How to play", 62, s.GOLD, bold=True)),
         s.prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)),
-               "Steer: arrow keys, A D, or hold a side", "Steer: left stick or d-pad", 46, s.WHITE),
-        s.prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "Esc or P to pause", "Start to pause", 46, s.WHITE),
+               "Steer: {Steer left} and {Steer right}, or hold a side", "Steer: left stick, or {Steer left} / {Steer right}", 40, s.WHITE),
+        s.prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "{Pause} to pause", "{Pause} to pause", 46, s.WHITE),
         s.prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38),
     ], active=False)
 

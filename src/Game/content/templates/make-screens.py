@@ -239,14 +239,15 @@ def settings_row():
     switches = (path, "SoundSwitches")
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
                 dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path),
-                     HorizontalLayoutGroup={"spacing": 45}), [
-        round_button("SoundOn", -410, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
-        round_button("SoundOff", -410, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
-        round_button("MusicOn", -205, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
-        round_button("MusicOff", -205, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
-        round_button("Rate", 0, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
-        round_button("SignIn", 205, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
-        round_button("Back", 410, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
+                     HorizontalLayoutGroup={"spacing": 20}), [
+        round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
+        round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
+        round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
+        round_button("MusicOff", -255, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
+        round_button("Options", -85, VIOLET, "icon-sliders", calls(UIM, CLICK, "OptionsBtn")),
+        round_button("Rate", 85, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
+        round_button("SignIn", 255, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
+        round_button("Back", 425, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
     ])
 
 
@@ -303,6 +304,13 @@ def screen():
                [icon("icon-play", 170, (14, 0))], extra=pulse(), default=True),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
+        # Where a run that is not a new best places, in the new-best badge's place.
+        node("Placement", rect(stretch=True), {"RunPlacement": {
+            "runScore": {"ref": p("Screen", "RunScore")}, "pill": {"ref": p("Screen", "Placement", "Pill")},
+            "label": {"ref": p("Screen", "Placement", "Pill", "Label"), "component": "Text"}}}, [
+            node("Pill", rect((0.5, 0.5), (330, 100), (285, 540)), image(SKY, "RoundedRectangle", radius=50),
+                 [label("Label", "2nd best", 52, bold=True)], rotation=7),
+        ]),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
                calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, default=True, children=[
             icon("icon-restart", 96, (-190, 0)),
@@ -389,8 +397,8 @@ def character_scene():
                        [icon("icon-back", 92)], extra={"BackKey": {}}),
             ] + coin_pill()),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
-            prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press Left / Right, to browse",
-                   "D-pad or stick left / right to browse", 44, SLATE),
+            prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press {Browse left} or {Browse right}, to browse",
+                   "{Browse left} / {Browse right} or the stick to browse", 44, SLATE),
             node("Price", rect((0.5, 0), (420, 130), (0, 400)), image(INK + "8C", "RoundedRectangle", radius=65), [
                 node("CoinIcon", rect((0.5, 0.5), (90, 90), (-110, 0)), image(WHITE, sprite="coin")),
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),

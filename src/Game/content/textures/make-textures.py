@@ -226,6 +226,14 @@ def gear():
     return cut(body, circle(0.5, 0.5, 0.13))
 
 
+def sliders():
+    """Three slider tracks with their knobs at different places: the options."""
+    parts = []
+    for y, knob in ((0.26, 0.66), (0.5, 0.34), (0.74, 0.58)):
+        parts += [capsule(0.18, y, 0.82, y, 0.035), circle(knob, y, 0.095)]
+    return union(*parts)
+
+
 def share():
     return union(
         circle(0.72, 0.24, 0.11), circle(0.28, 0.5, 0.11), circle(0.72, 0.76, 0.11),
@@ -290,6 +298,7 @@ ICONS = {
     "icon-gift": gift(),
     "icon-video": video(),
     "icon-gear": gear(),
+    "icon-sliders": sliders(),
     "icon-sound-on": union(speaker(), arc(0.5, 0.5, 0.17, 0.04, -45, 45), arc(0.5, 0.5, 0.31, 0.04, -50, 50)),
     "icon-sound-off": union(speaker(), capsule(0.62, 0.36, 0.86, 0.64, 0.045), capsule(0.62, 0.64, 0.86, 0.36, 0.045)),
     "icon-music-on": note(),

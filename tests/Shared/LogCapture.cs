@@ -1,4 +1,4 @@
-namespace Tiltway.Engine.Tests;
+namespace Tiltway.Tests;
 
 /// <summary>Routes the log into a recording sink for the length of a test, then restores the sinks.</summary>
 sealed class LogCapture : IDisposable
@@ -10,6 +10,8 @@ sealed class LogCapture : IDisposable
     public RecordingLogSink Sink { get; } = new();
 
     public IEnumerable<string> Errors => Sink.Messages(LogLevel.Error);
+
+    public IEnumerable<string> Lines(LogLevel level) => Sink.Messages(level);
 
     public void Dispose() => Log.SetSinks(_previous);
 }
