@@ -4,7 +4,7 @@ namespace Tiltway.Desktop;
 
 /// <summary>
 /// Draws the world as the main camera sees it, in passes: the sun's shadow map, the opaque meshes the
-/// camera can see (frustum culled), the sky where nothing was drawn, the see-through meshes from the
+/// camera can see (frustum culled) and their outlines, the sky where nothing was drawn, the see-through meshes from the
 /// back, then particles and trails. Meshes stay on the GPU between frames; the lists are kept and
 /// refilled, so a steady frame allocates nothing.
 /// </summary>
@@ -79,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         DrawMeshes(_opaque, strength);
+        OutlinePass.Draw(_opaque, _meshes, _lit);
 
         if (sky)
         {

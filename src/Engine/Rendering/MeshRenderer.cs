@@ -1,8 +1,14 @@
 namespace Tiltway.Engine;
 
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material, and an outline around it when asked.</summary>
 public sealed class MeshRenderer : Renderer, IRenderListed
 {
+    /// <summary>How far (world units) an outline stands out around the mesh on every side; 0 draws none.</summary>
+    public float outlineWidth;
+
+    /// <summary>The outline's colour.</summary>
+    public Color outlineColor = Color.black;
+
     ref int IRenderListed.RegistrySlot => ref registrySlot;
 
     MeshFilter? _filter;

@@ -1,3 +1,5 @@
+using VelmoraGames;
+
 /// <summary>
 /// Streams the track: lays segment after segment end to end, each a copy from the pool of its
 /// environment, made when no free copy of its template is there. The run's manager holds what the
@@ -78,6 +80,7 @@ public class TrackStreamer : MonoBehaviour
 
         var next = TakeSegment();
         next.SetActive(true);
+        ObstacleOutlines.Show(next, OptionsManager.Instance is { IsHighContrast: true });
         next.transform.position = end + forward * (LengthOf(next) * 0.5f);
         LastLaid = next;
     }

@@ -64,5 +64,6 @@ public sealed class OptionsManager : Service<OptionsManager>
     {
         Time.targetFrameRate = FrameRate;
         DisplayOptions.Apply(Get(AntiAliasing), Get(VSync) != 0);
+        ObstacleOutlines.ShowEverywhere(IsHighContrast);
     }
 }

@@ -27,18 +27,14 @@ public class OptionsWindowTests(ITestOutputHelper output)
     static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void The_options_screen_opens_from_the_title_and_reads_at_both_sizes(int width, int height)
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
+    public void The_options_screen_opens_from_the_title_and_reads_in_the_portrait_window() => OpensAndReads(540, 960);
+
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
+    public void The_options_screen_opens_from_the_title_and_reads_in_a_landscape_window() => OpensAndReads(1280, 720);
+
+    void OpensAndReads(int width, int height)
     {
-        var missing = GameWindow.MissingTools();
-        if (missing.Count > 0)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI lacks " + string.Join(", ", missing));
-            output.WriteLine("Not run: this machine lacks " + string.Join(", ", missing));
-            return;
-        }
         Directory.CreateDirectory(Captures);
         using var window = new GameWindow(prepareData: data =>
         {

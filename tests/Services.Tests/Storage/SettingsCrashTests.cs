@@ -58,11 +58,14 @@ public sealed class SettingsCrashTests : IDisposable
                 written = store.GetInt(SettingsWriterChild.Counter, 0);
                 int text = int.Parse(store.GetString(SettingsWriterChild.CounterText, "0"), CultureInfo.InvariantCulture);
                 Assert.True(written >= reported, $"kill {kill}: reported {reported} as written, the store holds {written}");
-                Assert.InRange(text, Math.Max(reported, written - 1), written);
+                // The rest of a value's writes follow its counter, so they may lag behind it, and by more
+                // than one: a writer killed between them leaves that value out, and the next one starts after it.
+                // What was reported is never lost.
+                Assert.InRange(text, reported, written);
                 long best = Leaderboards.On(store).Top(SettingsWriterChild.Board, 1) is [var top, ..] ? top.Score : 0;
                 int steps = Achievements.On(store).Get(SettingsWriterChild.Achievement).Steps;
-                Assert.InRange(best, Math.Max(reported, written - 1), written);
-                Assert.InRange(steps, Math.Max(reported, written - 1), written);
+                Assert.InRange(best, reported, written);
+                Assert.InRange(steps, reported, written);
                 Assert.Null(SettingsDatabase.IntegrityFault(store.Connection!));
             }
             Assert.Empty(log.Errors);

@@ -17,8 +17,9 @@ public sealed class SettingsSalvageTests : IDisposable
 
     static readonly StoredAccount s_ana = new("u1", "Ana", "ana@example.com", "pbkdf2$hash", "g01234567890123456789");
     static readonly StoredAccount s_bo = new("u2", "Bo", "bo@example.com", null, null);
+    const string Board = "CgkI9q2Lr4sHEAIQAQ";
 
-    /// <summary>A player's file: three settings, two accounts, and a table of another part of the game.</summary>
+    /// <summary>A player's file: three settings, two accounts, two runs on the leaderboard, two achievements, and a table of another part of the game.</summary>
     void MakeProgress()
     {
         using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
@@ -29,6 +30,12 @@ public sealed class SettingsSalvageTests : IDisposable
             var accounts = new SqliteAccountStore(store.Database);
             Assert.True(accounts.TryAdd(s_ana));
             Assert.True(accounts.TryAdd(s_bo));
+            var boards = Leaderboards.On(store, _clock);
+            boards.Submit(Board, 2100, "coins=40;character=Cubert");
+            boards.Submit(Board, 4321, "coins=12;character=Pebble");
+            var achievements = Achievements.On(store, _clock);
+            achievements.Unlock("first");
+            achievements.SetStepsAtLeast("walk", 40, 100);
             using var connection = store.Database.OpenConnection();
             Execute(connection, "CREATE TABLE records (name TEXT PRIMARY KEY, best INTEGER) WITHOUT ROWID;" +
                                 "CREATE INDEX records_by_best ON records (best);" +
@@ -59,11 +66,22 @@ public sealed class SettingsSalvageTests : IDisposable
             Assert.Equal(s_bo, accounts.FindByEmail("bo@example.com"));
             Assert.False(accounts.TryAdd(s_ana with { UserId = "u3" }), "the salvaged table still keeps e-mail addresses unique");
             store.SetInt("VELMORA_COINS", 301);
+
+            // The games service's records carry on whole: each run with its time and tag, and a new one after them.
+            var boards = Leaderboards.On(store, _clock);
+            Assert.Equal([(4321L, "coins=12;character=Pebble"), (2100L, "coins=40;character=Cubert")],
+                         boards.Top(Board, 10).Select(e => (e.Score, e.Tag)));
+            Assert.All(boards.Top(Board, 10), e => Assert.Equal(_clock.GetUtcNow().UtcDateTime, e.SubmittedUtc));
+            Assert.Equal(2, boards.Submit(Board, 3000));
+            var achievements = Achievements.On(store, _clock);
+            Assert.True(achievements.Get("first").IsUnlocked);
+            Assert.False(achievements.Unlock("first"));
+            Assert.Equal(40, achievements.Get("walk").Steps);
         }
 
         var line = Assert.Single(_log.Errors);
         Assert.Contains($"moved it to {AsidePath}", line, StringComparison.Ordinal);
-        Assert.EndsWith("7 rows saved, 0 lost", line, StringComparison.Ordinal);
+        Assert.EndsWith("11 rows saved, 0 lost", line, StringComparison.Ordinal);
         Assert.Equal(damaged, File.ReadAllBytes(AsidePath));
         Assert.Equal(["longest run|4321", "most coins|99"], Query(DatabasePath, "SELECT name || '|' || best FROM records ORDER BY name"));
         Assert.Equal(["records_by_best"], Query(DatabasePath, "SELECT name FROM sqlite_schema WHERE name = 'records_by_best'"));
