@@ -176,7 +176,7 @@ def hud():
         node("Distance", rect((0, 0.5), (620, 70), (60, 26), pivot=(0, 0.5)),
              text("DISTANCE: 0 M", 54, bold=True, align="MiddleLeft", shadow=True)),
         node("Speed", rect((0, 0.5), (620, 50), (60, -38), pivot=(0, 0.5)),
-             text("SPEED: 0 Km/h", 38, MUTED, align="MiddleLeft")),
+             text("SPEED: 0 Km/h", 42, "#E6ECFF", bold=True, align="MiddleLeft", shadow=True)),
         node("CoinIcon", rect((1, 0.5), (96, 96), (-250, 0)), image(WHITE, sprite="coin")),
         node("Coins", rect((1, 0.5), (190, 90), (-50, 0), pivot=(1, 0.5)),
              text("0", 64, GOLD, bold=True, align="MiddleRight", shadow=True)),
@@ -205,9 +205,12 @@ def revive():
     return node("Revive", rect(stretch=True), image(INK + "B3", raycast=True), [card], active=False)
 
 
-def round_button(name, x, color, sprite, handlers, active=True, children=None):
+def round_button(name, x, color, sprite, handlers, active=True, children=None, caption=None):
+    """caption: a word under the button, saying what it does."""
+    under = [node("Caption", rect((0.5, 0.5), (180, 50), (0, -112)),
+                  text(caption, 34, bold=True, outline=INK))] if caption else []
     return button(name, rect((0.5, 0.5), (ROUND, ROUND), (x, 0)), color, handlers, "Circle",
-                  [icon(sprite, 92)] + (children or []), active)
+                  [icon(sprite, 92)] + (children or []) + under, active)
 
 
 def services_row():
@@ -240,14 +243,14 @@ def settings_row():
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
                 dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path),
                      HorizontalLayoutGroup={"spacing": 20}), [
-        round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
-        round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
-        round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
-        round_button("MusicOff", -255, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
-        round_button("Options", -85, VIOLET, "icon-sliders", calls(UIM, CLICK, "OptionsBtn")),
-        round_button("Rate", 85, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
-        round_button("SignIn", 255, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
-        round_button("Back", 425, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
+        round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound"), caption="Sound"),
+        round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False, caption="Sound"),
+        round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic"), caption="Music"),
+        round_button("MusicOff", -255, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False, caption="Music"),
+        round_button("Options", -85, VIOLET, "icon-sliders", calls(UIM, CLICK, "OptionsBtn"), caption="Options"),
+        round_button("Rate", 85, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn"), caption="Rate"),
+        round_button("SignIn", 255, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn"), caption="Sign in"),
+        round_button("Back", 425, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn"), caption="Back"),
     ])
 
 
@@ -377,7 +380,7 @@ CS = ("Canvas", "CharacterScroller")
 
 # The characters are one unit tall (the game scene scales the runner up), so the row is laid out
 # at an eighth of the scroller's own distances, and a drag moves it a little slower per pixel.
-ROW = {"minCharacterScale": 1, "maxCharacterScale": 1.5, "spaceBetweenCharacters": 1.875, "movingAmount": 0.25,
+ROW = {"lockedColor": "#4A5470", "minCharacterScale": 1, "maxCharacterScale": 1.5, "spaceBetweenCharacters": 1.875, "movingAmount": 0.25,
        "thresholdX": 5, "rotatingSpeed": 50, "snappingTime": 0.3, "scrollingSpeed": 0.125}
 
 
@@ -388,6 +391,7 @@ def character_scene():
             "totalCoinsTxt": {"ref": "Canvas/Top/Coins"},
             "characterPriceTxt": {"ref": "Canvas/Price/Amount"},
             "characterPriceUI": {"ref": "Canvas/Price"},
+            "coinsMissingTxt": {"ref": "Canvas/Missing"},
             "selectButon": {"ref": "Canvas/Select"},
             "unlockButton": {"ref": "Canvas/Unlock"},
         })},
@@ -404,6 +408,8 @@ def character_scene():
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
                      text("0", 66, GOLD, bold=True, align="MiddleLeft", shadow=True)),
             ]),
+            node("Missing", rect((0.5, 0), (900, 60), (0, 300)),
+                 text("0 more coins needed", 42, GOLD, bold=True, outline=INK), active=False),
             button("Select", rect((0.5, 0), (600, 170), (0, 190)), GREEN, calls(CS, "SelectBtn"), radius=85,
                    default=True, children=[label("Label", "SELECT", 68, bold=True)]),
             button("Unlock", rect((0.5, 0), (600, 170), (0, 190)), CORAL, calls(CS, "UnlockBtn"), radius=85,
