@@ -17,6 +17,7 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["startup"] = StartupBench.Run,
         ["idle-cpu"] = IdleCpuBench.Run,
+        ["scaling"] = ScalingBench.Run,
         ["bare-window"] = BareWindow.Run,
         ["first-run"] = FirstRunBench.Run,
     };
