@@ -219,7 +219,7 @@ def ice_pyramid():
     m = Mesh()
     base = [(-8, 0, -8), (8, 0, -8), (8, 0, 8), (-8, 0, 8)]
     apex = (0, 18, 0)
-    colors = ["#8FDDF7", "#3FA3D6", "#8FDDF7", "#3FA3D6"]
+    colors = ["#6CCDF2", "#2F8CC4", "#6CCDF2", "#2F8CC4"]
     for k in range(4):
         m.face([list(base[k]), list(base[(k + 1) % 4]), list(apex)], colors[k], [0, 4, 0])
     return m
