@@ -17,7 +17,9 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["startup"] = StartupBench.Run,
         ["idle-cpu"] = IdleCpuBench.Run,
+        ["scaling"] = ScalingBench.Run,
         ["bare-window"] = BareWindow.Run,
+        ["first-run"] = FirstRunBench.Run,
     };
 
     public static int Main(string[] args)

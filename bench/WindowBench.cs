@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Tiltway.Desktop;
 using VelmoraGames;
@@ -12,8 +13,10 @@ namespace Tiltway.Bench;
 /// the host's loop is timed, drawing and showing included. The heaviest environment is the one that
 /// draws the most: meshes drawn plus shadow casters, a frame on average (timings on a shared machine
 /// are too noisy to pick it by). Then the heaviest is played paced, as the game ships (60 frames a
-/// second), for the frame rate it holds. Under Xvfb the GL is Mesa's software renderer: the worst
-/// case, a GPU only adds room.
+/// second), for the frame rate it holds. That is at the default size (540 × 960); then the heaviest
+/// environment alone at 1080 × 1920 in a window and at 1920 × 1080 fullscreen, each in a virtual display
+/// of a size that holds it, and the last line sets their frame cost against the default's. Under Xvfb
+/// the GL is Mesa's software renderer: the worst case, a GPU only adds room.
 /// </summary>
 public static class WindowBench
 {
@@ -30,9 +33,91 @@ public static class WindowBench
     const float HeldEnvironmentDistance = 1e9f;
     const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
+    // The sizes measured: width, height, fullscreen, and the virtual display that holds them.
+    static readonly (int Width, int Height, bool Fullscreen, string Screen)[] s_sizes =
+    [
+        (540, 960, false, "1280x1024"),
+        (1080, 1920, false, "2048x2048"),
+        (1920, 1080, true, "1920x1080"),
+    ];
+
     public static int Run(string[] args)
     {
-        if (!GameWindow.DisplayAvailable(out _)) return XvfbRun.Again(args, "window");
+        if (args.Length > 0 && args[0] == "size") return RunSize(args[1..]);
+        var results = new List<(string Size, double Median, double P99)>();
+        string? heaviest = null;
+        foreach (var (width, height, fullscreen, screen) in s_sizes)
+        {
+            string[] sizeArgs = ["size", $"{width}", $"{height}", fullscreen ? "fullscreen" : "window", heaviest ?? "all"];
+            var lines = new List<string>();
+            int code = RunChild(sizeArgs, screen, lines);
+            if (code != 0) return code;
+            heaviest ??= lines.Select(l => Field(l, "heaviest environment=")).FirstOrDefault(v => v != null);
+            var frame = lines.LastOrDefault(l => l.StartsWith("window-frame ", StringComparison.Ordinal));
+            if (frame == null || heaviest == null)
+            {
+                Console.Error.WriteLine($"window bench: no frame line at {width} x {height}");
+                return 1;
+            }
+            results.Add(($"{width}x{height}{(fullscreen ? " fullscreen" : "")}", Number(frame, "median_ms="), Number(frame, "p99_ms=")));
+        }
+        var baseline = results[0];
+        Console.WriteLine($"window against {baseline.Size}: " + string.Join(", ", results.Skip(1).Select(r => $"{r.Size} {r.Median / baseline.Median:0.00}x")));
+        Console.WriteLine($"load_average={File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"window fullscreen_ratio={results[2].Median / baseline.Median:0.00} portrait_ratio={results[1].Median / baseline.Median:0.00} " +
+                          $"p99_max_ms={results.Max(r => r.P99):0.0} (environment {heaviest})");
+        return 0;
+    }
+
+    // One size in a process of its own, inside a virtual display of the size given when xvfb-run is there.
+    static int RunChild(string[] sizeArgs, string screen, List<string> lines)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        List<string> command = [];
+        bool xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run"))) == true;
+        if (xvfb) command.AddRange(["xvfb-run", "-a", "-s", $"-screen 0 {screen}x24"]);
+        else if (!GameWindow.DisplayAvailable(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        command.Add(self);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") command.Add(typeof(WindowBench).Assembly.Location);
+        command.Add("window");
+        command.AddRange(sizeArgs);
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            Console.WriteLine(line);
+            lines.Add(line);
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    static string? Field(string line, string marker)
+    {
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = line[(at + marker.Length)..];
+        int end = rest.IndexOf(' ');
+        return end < 0 ? rest : rest[..end];
+    }
+
+    static double Number(string line, string marker) =>
+        double.TryParse(Field(line, marker), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+
+    // size WIDTH HEIGHT window|fullscreen all|ENVIRONMENT [RENDER_SCALE]: every environment and the paced run, or that
+    // environment alone; the render scale the renderer's choice unless given.
+    static int RunSize(string[] args)
+    {
+        if (!GameWindow.DisplayAvailable(out _)) return XvfbRun.Again(["size", .. args], "window");
+        int width = int.Parse(args[0], CultureInfo.InvariantCulture), height = int.Parse(args[1], CultureInfo.InvariantCulture);
+        bool fullscreen = args[2] == "fullscreen";
+        int? only = args[3] == "all" ? null : int.Parse(args[3], CultureInfo.InvariantCulture);
+        float renderScale = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 0f;
 
         using var device = BenchDevice.Start("tiltway-window-bench-");
         var world = new World();
@@ -40,6 +125,9 @@ public static class WindowBench
         {
             Title = "Tiltway window bench",
             DefaultFontPath = GameFonts.RegularFace(AutoPlaySession.ContentFolder),
+            Width = width,
+            Height = height,
+            Fullscreen = fullscreen,
         });
         Phases? phases = null;
         WorkerThreadAdScheduler? adNetworks = null;
@@ -52,9 +140,10 @@ public static class WindowBench
                 Console.WriteLine($"gl_version={GlString(GlVersion)}");
                 // As the game ships: the simulated networks stand in, and their banner takes the bottom of the window.
                 adNetworks = AdNetworks.InstallSimulated(world);
+                world.Display.renderScale = renderScale;
                 var session = AutoPlaySession.Start(world, Seed, Console.Error, new AutoPilot(ObstacleShield.DisarmedTag), ObstacleShield.Disarm);
                 if (session == null) return false;
-                phases = new Phases(session, host);
+                phases = new Phases(session, host, only);
                 return true;
             });
         }
@@ -69,7 +158,7 @@ public static class WindowBench
             Console.Error.WriteLine("window bench: the window closed before every environment was measured");
             return 1;
         }
-        return phases.Report();
+        return phases.Report(world);
     }
 
     static string GlString(uint name)
@@ -82,15 +171,17 @@ public static class WindowBench
     static extern IntPtr glGetString(uint name);
 
     /// <summary>
-    /// Walks the environments, then the paced run, frame by frame from the world's own events: each
-    /// phase starts a fresh run held in its environment, settles, then times the frames.
+    /// Walks the environments (or the one given), then the paced run when all were walked, frame by
+    /// frame from the world's own events: each phase starts a fresh run held in its environment,
+    /// settles, then times the frames.
     /// </summary>
     sealed class Phases
     {
         readonly AutoPlaySession _session;
         readonly DesktopHost _host;
         readonly World _world;
-        readonly int _environments;
+        readonly List<int> _planned;
+        readonly bool _withPaced;
         readonly List<(int Environment, FrameTimes Times, int Drawn, int Load)> _unpaced = [];
         int _phase;
         int _environment;
@@ -106,12 +197,13 @@ public static class WindowBench
         long _loadSum;
         double _pacedFps;
 
-        public Phases(AutoPlaySession session, DesktopHost host)
+        public Phases(AutoPlaySession session, DesktopHost host, int? only)
         {
             _session = session;
             _host = host;
             _world = session.World;
-            _environments = GameManager.Instance!.listEnvironmentPathPrefab.Count;
+            _planned = only is int one ? [one] : [.. Enumerable.Range(0, GameManager.Instance!.listEnvironmentPathPrefab.Count)];
+            _withPaced = only == null;
             _world.FrameStarted += OnFrameStarted;
             _world.FrameEnded += OnFrameEnded;
             BeginPhase();
@@ -121,8 +213,8 @@ public static class WindowBench
 
         void BeginPhase()
         {
-            _environment = _phase < _environments ? _phase : Heaviest().Environment;
-            _paced = _phase >= _environments;
+            _environment = _phase < _planned.Count ? _planned[_phase] : Heaviest().Environment;
+            _paced = _phase >= _planned.Count;
             _phaseStart = Stopwatch.GetTimestamp();
             _measureStart = 0;
             _lastFrameStart = 0;
@@ -177,6 +269,12 @@ public static class WindowBench
             Console.WriteLine($"environment={_environment} frames={_times.Count} drawn={drawn} drawn_and_cast={load} " +
                 $"median_ms={_times.Median / 1000:0.00} p99_ms={_times.P99 / 1000:0.00} fps_unpaced={_times.Count / seconds:0.0}");
             _phase++;
+            if (_phase >= _planned.Count && !_withPaced)
+            {
+                Finished = true;
+                _host.RequestStop();
+                return;
+            }
             BeginPhase();
             SceneManager.LoadScene(_world.ActiveSceneName);
         }
@@ -208,11 +306,14 @@ public static class WindowBench
         (int Environment, FrameTimes Times, int Drawn, int Load) Heaviest() =>
             _unpaced.OrderByDescending(u => u.Load).ThenByDescending(u => u.Times.Median).First();
 
-        public int Report()
+        public int Report(World world)
         {
             var heaviest = Heaviest();
             Console.WriteLine($"heaviest environment={heaviest.Environment} ({heaviest.Drawn} meshes drawn and {heaviest.Load - heaviest.Drawn} shadow casters a frame)");
-            Console.WriteLine($"window-frame median_ms={heaviest.Times.Median / 1000:0.0} p99_ms={heaviest.Times.P99 / 1000:0.0} fps={_pacedFps:0}");
+            var display = world.Display;
+            string paced = _withPaced ? $" fps={_pacedFps:0}" : "";
+            Console.WriteLine($"window-frame size={world.ScreenWidth}x{world.ScreenHeight} render_scale={display.activeRenderScale:0.00} " +
+                              $"median_ms={heaviest.Times.Median / 1000:0.00} p99_ms={heaviest.Times.P99 / 1000:0.00}{paced}");
             return 0;
         }
     }

@@ -66,7 +66,28 @@ public static class PrivateFiles
             return;
         }
         Directory.CreateDirectory(path, FolderMode);
-        Restrict(chosenByThePlayer ? new DirectoryInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path);
+        string folder = chosenByThePlayer ? new DirectoryInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path : path;
+        if (chosenByThePlayer && IsSharedFolder(folder))
+        {
+            // Taking others out of /tmp or a home folder would break far more than the game: the
+            // folder stays as it is, and the game's own files in it are still private.
+            Log.Warning($"file: {folder} is a shared folder (mode {Octal(File.GetUnixFileMode(folder))}), left as it is; the game's files in it are private to their owner");
+            return;
+        }
+        Restrict(folder);
+    }
+
+    /// <summary>
+    /// A folder that is not the game's to tighten: the root, the home folder, or one with the sticky bit
+    /// (such as /tmp), where every user keeps things of their own.
+    /// </summary>
+    [UnsupportedOSPlatform("windows")]
+    static bool IsSharedFolder(string folder)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        string home = Path.TrimEndingDirectorySeparator(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        return full.Length == 0 || full == Path.GetPathRoot(folder)?.TrimEnd('/') || (home.Length > 0 && full == home)
+            || (File.GetUnixFileMode(folder) & UnixFileMode.StickyBit) != 0;
     }
 
     /// <summary>Options that open or create a file owner-only from its first byte.</summary>
@@ -111,5 +132,5 @@ public static class PrivateFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0x1FF, 8);
+    static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xFFF, 8);
 }

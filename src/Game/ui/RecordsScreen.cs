@@ -31,6 +31,7 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
     public List<RecordsRow> achievementRows = new();
 
     int _shown;
+    GameObject? _focusBefore;
 
     /// <summary>The page shown: 0 runs, 1 statistics, 2 achievements.</summary>
     public int ShownPage => _shown;
@@ -51,8 +52,17 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
 
     protected override void Update()
     {
+        var events = EventSystem.current;
         int step = GameControls.BrowseRight.WentDown ? 1 : GameControls.BrowseLeft.WentDown ? -1 : 0;
-        if (step != 0) Show(Math.Clamp(_shown + step, 0, pages.Count - 1), keepFocusOnTabs: true);
+        if (step != 0)
+        {
+            // The EventSystem moves the focus with the d-pad's left and right as well; here they turn the
+            // page, so the focus they moved goes back (and then to the tab shown, if it was on a tab).
+            if (GameControls.BrowseLeft.ButtonWentDown || GameControls.BrowseRight.ButtonWentDown)
+                events.SetSelectedGameObject(_focusBefore);
+            Show(Math.Clamp(_shown + step, 0, pages.Count - 1), keepFocusOnTabs: true);
+        }
+        _focusBefore = events.currentSelectedGameObject;
     }
 
     /// <summary>Shows page <paramref name="page"/> and marks its tab.</summary>

@@ -38,6 +38,13 @@ public sealed class GameKillTests : IDisposable
                     Thread.Sleep(5);
                 }
                 Thread.Sleep(kill % 2 == 0 ? random.Next(0, 100) : random.Next(500, 2000));
+                // However slowly a busy machine brought the game up, a kill well into play comes once a
+                // best score has been stored, so that there is one to lose.
+                while (kill % 2 == 1 && StoredBest() == 0)
+                {
+                    if (game.HasExited || DateTime.UtcNow > until) Assert.Fail($"kill {kill}: the bot stored no best score; it wrote: {game.Errors}");
+                    Thread.Sleep(20);
+                }
                 game.Kill();
             }
 
@@ -61,6 +68,25 @@ public sealed class GameKillTests : IDisposable
         }
         Assert.True(best > 0, "the bot never ran far enough to store a best score");
         Assert.Empty(Directory.GetFiles(Data, "settings.db.corrupt-*"));
+    }
+
+    // Read beside the running game, as any reader of a WAL file may; 0 while there is none yet.
+    int StoredBest()
+    {
+        try
+        {
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Data, SqliteSettingsStore.FileName)};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT int_value FROM settings WHERE key = $key";
+            command.Parameters.AddWithValue("$key", BestScoreKey);
+            return command.ExecuteScalar() is long best ? (int)best : 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            // Busy for a moment: ask again.
+            return 0;
+        }
     }
 
     bool HoldsTheFolder(GameProcess game)

@@ -104,6 +104,16 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(Screen.shownTabColor, Screen.tabs[1].GetComponent<Image>()!.color);
         Assert.Equal(Screen.tabColor, Screen.tabs[0].GetComponent<Image>()!.color);
 
+        // The d-pad turns the page and leaves the focus where it was: nowhere, so A presses nothing.
+        Host.Press(KeyCode.GamepadDPadRight);
+        Assert.Equal(2, Screen.ShownPage);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        // With the focus on a tab, it goes along to the tab shown.
+        EventSystem.current.SetSelectedGameObject(Screen.tabs[2].gameObject);
+        Host.Step();
+        Host.Press(KeyCode.GamepadDPadLeft);
+        Assert.Equal(1, Screen.ShownPage);
+        Assert.Same(Screen.tabs[1].gameObject, EventSystem.current.currentSelectedGameObject);
         Host.Press(KeyCode.GamepadDPadRight);
         Assert.Equal(2, Screen.ShownPage);
         Host.Press(KeyCode.D);

@@ -74,6 +74,22 @@ public sealed class PrivateDataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_shared_folder_named_as_the_data_folder_is_left_as_it_is_and_the_files_in_it_are_still_private()
+    {
+        // As /tmp is: open to all, with the sticky bit.
+        const UnixFileMode OpenToAll = (UnixFileMode)0b1_111_111_111;
+        Directory.CreateDirectory(Data);
+        File.SetUnixFileMode(Data, OpenToAll);
+
+        using (var device = DeviceServices.Start([DataFolder.Option, Data]))
+            PlayerPrefs.SetInt("VELMORA_COINS", 5);
+
+        Assert.Equal(OpenToAll, File.GetUnixFileMode(Data));
+        Assert.Contains(_log.Messages(LogLevel.Warning), w => w.Contains(Data + " is a shared folder (mode 01777), left as it is", StringComparison.Ordinal));
+        Assert.Equal(Private, File.GetUnixFileMode(Path.Combine(Data, "settings.db")));
+    }
+
+    [Fact]
     public void A_data_folder_the_player_links_elsewhere_is_followed_and_the_folder_it_names_made_private()
     {
         string real = _temp.File("elsewhere");
