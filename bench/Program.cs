@@ -19,6 +19,7 @@ public static class Program
         ["idle-cpu"] = IdleCpuBench.Run,
         ["scaling"] = ScalingBench.Run,
         ["bare-window"] = BareWindow.Run,
+        ["first-run"] = FirstRunBench.Run,
     };
 
     public static int Main(string[] args)

@@ -92,7 +92,8 @@ public sealed class DesktopHost
         {
             world.Audio = audio;
             world.Presenter = presenter;
-            world.Input = new DesktopInput();
+            var input = new DesktopInput();
+            world.Input = input;
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
             Engine.Clipboard.Backend = Clipboard;
@@ -103,7 +104,7 @@ public sealed class DesktopHost
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
                 window.BeginFrame();
-                mode.Update(world, window.FrameTime);
+                mode.Update(world, window.FrameTime, input.TakeFullscreenSwitch());
                 window.Prepare(world);
                 world.Step(window.FrameTime);
                 (audio as RaylibAudio)?.Update();

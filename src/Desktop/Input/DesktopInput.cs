@@ -8,14 +8,30 @@ namespace Tiltway.Desktop;
 /// each frame, and tells the world whether the window has the focus or is minimised.
 /// The left button (or the first touch) is the primary pointer; its position is turned from the
 /// window's top-left origin in points into framebuffer pixels from the bottom left, as the engine
-/// counts them. Presses that came and went between two frames are reported as taps, so a quick click
-/// is never lost, and everything held is let go when the window loses the focus.
+/// counts them. Presses that came and went between two frames are reported as taps (keys from the
+/// window's queue of presses, mouse buttons from <see cref="MouseTaps"/>), so a quick tap or click is
+/// never lost, and everything held is let go when the window loses the focus.
 /// </summary>
 internal sealed class DesktopInput : IFrameInput
 {
     // Raylib's keys are numbered below 512.
     readonly bool[] _queuedPress = new bool[512];
     bool _focused = true;
+
+    /// <summary>Made once the window is open, so the presses between frames can be counted from then on.</summary>
+    public DesktopInput() => MouseTaps.TryInstall();
+    bool _fullscreenSwitch;
+
+    /// <summary>
+    /// Whether F11 or Alt+Enter went down since the last call, a tap too short to be seen held included;
+    /// the window's mode reads it once a frame.
+    /// </summary>
+    public bool TakeFullscreenSwitch()
+    {
+        bool pressed = _fullscreenSwitch;
+        _fullscreenSwitch = false;
+        return pressed;
+    }
 
     public void Poll(World world)
     {
@@ -57,10 +73,13 @@ internal sealed class DesktopInput : IFrameInput
         return new Vector2(point.X * sx, screenHeight - point.Y * sy);
     }
 
+    // A press the window system reported since the last frame counts even when Raylib's state missed it
+    // (pressed and let go between two frames).
     static void Button(InputState state, KeyCode code, MouseButton button, bool alsoHeld)
     {
         bool held = Raylib.IsMouseButtonDown(button) || alsoHeld;
-        if (!held && Raylib.IsMouseButtonPressed(button))
+        bool tapped = MouseTaps.Take((int)button) > 0;
+        if (!held && (Raylib.IsMouseButtonPressed(button) || tapped))
         {
             state.SetKey(code, false);
             state.TapKey(code);
@@ -77,6 +96,7 @@ internal sealed class DesktopInput : IFrameInput
 
         // Alt+Enter switches fullscreen: that Enter is the window's, and never presses a button of the game.
         bool alt = WindowMode.AltHeld;
+        _fullscreenSwitch |= WentDown(KeyboardKey.F11) || (alt && (WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter)));
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
@@ -100,6 +120,9 @@ internal sealed class DesktopInput : IFrameInput
             else state.SetKey(code, false);
         }
     }
+
+    // Down this frame: held now after not being held, or pressed and let go again between two frames.
+    bool WentDown(KeyboardKey key) => _queuedPress[(int)key] || Raylib.IsKeyPressed(key);
 
     const int Gamepad = 0;
 

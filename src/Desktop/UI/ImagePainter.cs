@@ -24,6 +24,21 @@ internal sealed class ImagePainter(TextureCache textures)
         var turn = new UiTurn(item.pivot, item.rotation);
         bool soft = image.shape != ImageShape.Rectangle || turn.IsTurned;
         UiBatch.Shape(_shape, turn, item.color, texture, UvMap.Whole(rect), soft);
+        if (item.focused) DrawFocusOutline(image.shape, rect, radius, turn, item.scale, item.color.a);
+    }
+
+    // The focus outline: a white band a little off the widget's edge, rimmed outside in near black, so it
+    // reads on every ground, sky and button colour.
+    const float OutlineGap = 6f, OutlineWidth = 9f, OutlineRim = 6f;   // reference units
+    static readonly Color OutlineColour = new(1f, 1f, 1f);
+    static readonly Color OutlineRimColour = new(0.04f, 0.05f, 0.1f, 0.85f);
+
+    void DrawFocusOutline(ImageShape shape, Rect rect, float radius, in UiTurn turn, float scale, float alpha)
+    {
+        _shape.Build(shape, rect, radius);
+        float gap = MathF.Max(1f, OutlineGap * scale), band = MathF.Max(2f, OutlineWidth * scale), rim = MathF.Max(1f, OutlineRim * scale);
+        UiBatch.Band(_shape, turn, OutlineRimColour with { a = OutlineRimColour.a * alpha }, gap + band, gap + band + rim);
+        UiBatch.Band(_shape, turn, OutlineColour with { a = alpha }, gap, gap + band);
     }
 
     public void Draw(in UiDrawItem item, RawImage raw)

@@ -84,6 +84,29 @@ internal static class UiBatch
         Corner(new Vector2(bottomRight.X, topLeft.Y), new Vector2(uvBottomRight.X, uvTopLeft.Y), turn);
     }
 
+    /// <summary>A band along a shape's outline, from <paramref name="from"/> to <paramref name="to"/> pixels outside it (a focus ring).</summary>
+    public static void Band(UiShape shape, in UiTurn turn, Color color, float from, float to)
+    {
+        if (shape.IsEmpty) return;
+        var points = shape.Points;
+        var cuts = shape.CutEdges;
+        int n = points.Count;
+        float side = SignedArea(points) >= 0f ? 1f : -1f;
+        var uv = UvMap.Whole(new Rect(0f, 0f, 1f, 1f));
+        QuadBatch.Begin(0);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var na = VertexNormal(points, cuts, i, side);
+            var nb = VertexNormal(points, cuts, j, side);
+            Vertex(points[i] + na * from, color, turn, uv);
+            Vertex(points[j] + nb * from, color, turn, uv);
+            Vertex(points[j] + nb * to, color, turn, uv);
+            Vertex(points[i] + na * to, color, turn, uv);
+        }
+        QuadBatch.End();
+    }
+
     static void SoftRim(UiShape shape, in UiTurn turn, Color color, Color clear, in UvMap uv)
     {
         var points = shape.Points;

@@ -47,12 +47,14 @@ internal sealed class WindowMode
     /// <summary>Alt (either side) is held: Enter with it is the window's, not the game's.</summary>
     public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>Each frame before the world steps: the switch keys or the game's display settings asking for the other mode, and a resize to remember.</summary>
-    public void Update(World world, float realDelta)
+    /// <summary>
+    /// Each frame before the world steps: a switch the input saw (F11 or Alt+Enter, however short the
+    /// tap) or the game's display settings asking for the other mode, and a resize to remember.
+    /// </summary>
+    public void Update(World world, float realDelta, bool switchPressed)
     {
         var display = world.Display;
-        bool altEnter = AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter || display.fullScreen != _placement.Fullscreen) Toggle();
+        if (switchPressed || display.fullScreen != _placement.Fullscreen) Toggle();
         else if (!_placement.Fullscreen && Raylib.IsWindowResized())
         {
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };

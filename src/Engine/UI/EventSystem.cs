@@ -198,7 +198,13 @@ public sealed class EventSystem
                 return;
             }
         }
-        // With nothing focused, the gamepad's press picks the first button (there is no pointer to aim with).
+        // With nothing focused, Submit presses the screen's main button; without one, the gamepad's press
+        // picks the first button (there is no pointer to aim with).
+        if (selected == null && !editing && UiControls.Submit.PressedIn(input, raw) && DefaultOnScreen() is { } main)
+        {
+            main.OnSubmit();
+            return;
+        }
         if (selected == null && UiControls.Submit.ButtonPressedIn(input, raw))
         {
             MoveFocus(1);
@@ -206,6 +212,15 @@ public sealed class EventSystem
         }
         if (selected != null && !editing && _selected == selected && UiControls.Submit.PressedIn(input, raw))
             selected.OnSubmit();
+    }
+
+    // The main button of the top layer that can be pressed now, if any.
+    Selectable? DefaultOnScreen()
+    {
+        var list = _layout.selectables;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].isDefault && list[i].isActiveAndEnabled && list[i].IsInteractable()) return list[i];
+        return null;
     }
 
     void MoveFocus(int step)

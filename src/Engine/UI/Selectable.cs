@@ -12,6 +12,8 @@ public abstract class Selectable : MonoBehaviour
     const float KeyPressLookSeconds = 0.1f;
 
     public bool interactable = true;
+    /// <summary>The screen's main button (play, restart, select): Submit with nothing focused presses it.</summary>
+    public bool isDefault;
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
     public Graphic? targetGraphic;
     public ColorBlock colors = new();

@@ -25,6 +25,9 @@ public readonly struct UiDrawItem
     /// <summary>For the text of a field being edited: the selected characters, from start up to end; start = end when none are.</summary>
     public int selectionStart { get; init; }
     public int selectionEnd { get; init; }
+    /// <summary>The target graphic of the button or field that has the keyboard focus: the painter rings it
+    /// with the focus outline.</summary>
+    public bool focused { get; init; }
     /// <summary>0 for the game's canvases and the docked strips, then 1, 2... for the open overlays from the bottom.</summary>
     public int layer { get; init; }
 }

@@ -58,6 +58,7 @@ public sealed class UiPainterModel
                 scale = MathF.Sqrt(scale.X * scale.Y),
                 color = color,
                 state = state,
+                focused = owner != null && owner.targetGraphic == n.graphic && owner.hasSelection,
                 caretIndex = field != null && field.CaretVisible(now) ? field.caretPosition : -1,
                 selectionStart = field?.selectionStart ?? 0,
                 selectionEnd = field?.selectionEnd ?? 0,

@@ -1,6 +1,7 @@
 /// <summary>
-/// A simple player for unattended runs: presses play, steers around the obstacles ahead (towards
-/// the coins when the way is clear), skips the revive offer and restarts after every game over.
+/// A simple player for unattended runs: presses play, taps the first run's hint away, steers around
+/// the obstacles ahead (towards the coins when the way is clear), skips the revive offer and restarts
+/// after every game over; its hand may react late, as a person's does.
 /// It acts between frames, as a player's hand would: it calls the run's buttons and says where the
 /// finger is, which the caller turns into pointer input for the next frame.
 /// </summary>
@@ -31,9 +32,19 @@ public sealed class AutoPilot
     GameManager? _restartRequestedOn;
     PlayerState _lastPlayerState = PlayerState.Prepare;
 
+    // The fingers decided and not yet acted on, oldest first from _lateNext: a hand that reacts late.
+    readonly float?[] _late;
+    int _lateNext;
+
     /// <param name="obstacleTag">The tag of the obstacles to steer around: the deadly ones, unless a
     /// bench has disarmed them under another tag and still wants them avoided.</param>
-    public AutoPilot(string obstacleTag = DeadlyTag) => _obstacleTag = obstacleTag;
+    /// <param name="reactionFrames">Frames between seeing the track and the finger moving: 0 for the bot's
+    /// own instant hand, 15 for a person's quarter of a second at 60 frames a second.</param>
+    public AutoPilot(string obstacleTag = DeadlyTag, int reactionFrames = 0)
+    {
+        _obstacleTag = obstacleTag;
+        _late = new float?[Math.Max(0, reactionFrames)];
+    }
 
     /// <summary>Deaths seen so far.</summary>
     public int Deaths { get; private set; }
@@ -66,7 +77,24 @@ public sealed class AutoPilot
                 }
                 return null;
         }
-        return player.PlayerState == PlayerState.Living ? Steer(player) : null;
+        if (ControlsHint.Showing != null) return GoOnFromTheHint();
+        return Late(player.PlayerState == PlayerState.Living ? Steer(player) : null);
+    }
+
+    // The first run's hint holds the run: a tap takes it away, and the late hand starts from rest.
+    float? GoOnFromTheHint()
+    {
+        Array.Clear(_late);
+        return 0.5f;
+    }
+
+    float? Late(float? finger)
+    {
+        if (_late.Length == 0) return finger;
+        var acted = _late[_lateNext];
+        _late[_lateNext] = finger;
+        _lateNext = (_lateNext + 1) % _late.Length;
+        return acted;
     }
 
     void CountDeath(PlayerController player)

@@ -4,8 +4,8 @@
 /// </summary>
 public class BindingRow : MonoBehaviour
 {
-    public const string Waiting = "Press a key...";
-    public const string WaitingForButton = "Press a button...";
+    public const string Waiting = "Press a key";
+    public const string WaitingForButton = "Press button";
 
     /// <summary>The action's name in <see cref="GameControls.All"/> ("Steer left").</summary>
     public string actionName = "";
@@ -30,9 +30,9 @@ public class BindingRow : MonoBehaviour
         _shownVersion = ControlBindings.Version;
         _shownWaiting = waiting;
         if (keyboardTxt != null)
-            keyboardTxt.text = waiting == InputDevice.KeyboardMouse ? Waiting : ControlBindings.Describe(Action, InputDevice.KeyboardMouse);
+            keyboardTxt.text = waiting == InputDevice.KeyboardMouse ? Waiting : ControlBindings.DescribeShort(Action, InputDevice.KeyboardMouse);
         if (gamepadTxt != null)
-            gamepadTxt.text = waiting == InputDevice.Gamepad ? WaitingForButton : ControlBindings.Describe(Action, InputDevice.Gamepad);
+            gamepadTxt.text = waiting == InputDevice.Gamepad ? WaitingForButton : ControlBindings.DescribeShort(Action, InputDevice.Gamepad);
     }
 
     // ---- Button handlers (bound by the scene) ----

@@ -6,8 +6,9 @@
 /// <remarks>
 /// Rebinding gives the action the one key pressed. A key that another action of the same group already
 /// has is swapped: that action gets the rebound action's old key, so no key does two things at once.
-/// The groups are the actions that are read at the same time: the run's (steering and pause) and the
-/// menus' (browsing and back); the two may share keys, as the defaults do. A stored binding that names
+/// The groups are the actions that are read at the same time: the run's (steering and pause), the
+/// screens' (browsing and back) and the widgets' (confirm, the focus, closing an overlay); groups may
+/// share keys, as the defaults do. A stored binding that names
 /// no key we know, or none at all, falls back to the action's default with a log line.
 /// Stick directions are not rebound.
 /// </remarks>
@@ -17,6 +18,7 @@ public static class ControlBindings
     [
         [GameControls.SteerLeft, GameControls.SteerRight, GameControls.Pause],
         [GameControls.BrowseLeft, GameControls.BrowseRight, GameControls.Back],
+        [GameControls.Confirm, GameControls.NextButton, GameControls.PreviousButton, GameControls.CloseOverlay],
     ];
 
     // The table's own bindings, taken before anything is restored over them.
@@ -115,6 +117,15 @@ public static class ControlBindings
         var bound = Bound(action, device);
         if (bound.Count == 0) return device == InputDevice.Gamepad && action.Sticks.Count > 0 ? action.Sticks[0].Name : "—";
         return string.Join(" / ", bound.Select(KeyNames.Of));
+    }
+
+    /// <summary>The keys as a binding button has room for: "Left / A", or the first and how many more ("Enter +2").</summary>
+    public static string DescribeShort(InputAction action, InputDevice device)
+    {
+        const int Room = 14;
+        string all = Describe(action, device);
+        var bound = Bound(action, device);
+        return all.Length <= Room || bound.Count < 2 ? all : $"{KeyNames.Of(bound[0])} +{bound.Count - 1}";
     }
 
     static InputAction[] GroupOf(InputAction action) => Array.Find(groups, g => g.Contains(action)) ?? [action];

@@ -1,8 +1,9 @@
 /// <summary>
 /// The first run's hint of the controls: shown once in a player's life, when their first run starts,
 /// for a few real seconds or until a press (any key, button or click, or the stick pushed), whichever
-/// comes first; a pause takes it down too. The stored flag is written and flushed when it shows, so a
-/// run cut short does not bring it back.
+/// comes first; a pause takes it down too. While it is up the run holds at its start (the pause menu
+/// stops its clock), so nothing comes at the player who is still reading. The stored flag is written
+/// and flushed when it shows, so a run cut short does not bring it back.
 /// </summary>
 public class ControlsHint : MonoBehaviour
 {
@@ -22,9 +23,16 @@ public class ControlsHint : MonoBehaviour
 
     public bool IsShowing => _showing;
 
+    /// <summary>The hint on screen now, if any (the autopilot reads it, as a player would, and goes on).</summary>
+    public static ControlsHint? Showing { get; private set; }
+
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
-    protected override void OnDisable() => GameManager.GameStateChanged -= GameManager_GameStateChanged;
+    protected override void OnDisable()
+    {
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
+        Hide();
+    }
 
     protected override void Start()
     {
@@ -49,6 +57,8 @@ public class ControlsHint : MonoBehaviour
         _shownFrame = Time.frameCount;
         if (fade != null) fade.alpha = 1f;
         hintPanel?.SetActive(true);
+        Showing = this;
+        PauseMenu.Instance?.HoldForHint();
     }
 
     void Hide()
@@ -56,6 +66,8 @@ public class ControlsHint : MonoBehaviour
         if (!_showing) return;
         _showing = false;
         hintPanel?.SetActive(false);
+        if (Showing == this) Showing = null;
+        PauseMenu.Instance?.ReleaseHold();
     }
 
     protected override void Update()

@@ -31,6 +31,8 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 
     Phase _phase;
     float _timeScaleBefore = 1f;
+    // The run stands still at its start while the first run's hint is read (see HoldForHint).
+    bool _heldForHint;
     bool _leaving;
     Coroutine? _countdown;
     string[] _captions = [];
@@ -59,7 +61,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 
     protected override void OnDestroy()
     {
-        if (IsPaused) Time.timeScale = _timeScaleBefore;
+        if (IsPaused || _heldForHint) Time.timeScale = _timeScaleBefore;
         base.OnDestroy();
     }
 
@@ -113,7 +115,9 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (_phase == Phase.Running)
         {
             if (GameManager.Instance is not { GameState: GameState.Playing }) return;
-            _timeScaleBefore = Time.timeScale;
+            // A pause during the hint's hold takes the stopped clock over: going on puts back the clock from before it.
+            if (!_heldForHint) _timeScaleBefore = Time.timeScale;
+            _heldForHint = false;
             Time.timeScale = 0f;
             SoundManager.Instance?.HoldMusic();
         }
@@ -154,6 +158,26 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         countdownPanel!.SetActive(false);
         Time.timeScale = _timeScaleBefore;
         SoundManager.Instance?.ReleaseMusic();
+    }
+
+    /// <summary>
+    /// Stops the clock of a run under way without pausing it: the first run holds at its start while
+    /// its hint is up. A pause meanwhile takes over the stopped clock; <see cref="ReleaseHold"/> starts it again.
+    /// </summary>
+    public void HoldForHint()
+    {
+        if (_heldForHint || _leaving || _phase != Phase.Running) return;
+        _timeScaleBefore = Time.timeScale;
+        Time.timeScale = 0f;
+        _heldForHint = true;
+    }
+
+    /// <summary>The hint is gone: the held run starts (a pause that took the hold over keeps the clock stopped).</summary>
+    public void ReleaseHold()
+    {
+        if (!_heldForHint) return;
+        _heldForHint = false;
+        if (_phase == Phase.Running) Time.timeScale = _timeScaleBefore;
     }
 
     // ---- Button handlers (bound by the scene) ----

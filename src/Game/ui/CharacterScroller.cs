@@ -38,6 +38,8 @@ public class CharacterScroller : MonoBehaviour
     public Color unlockColor = Color.white;
     public Text? totalCoinsTxt;
     public Text? characterPriceTxt;
+    /// <summary>Under an unaffordable price: how many coins are still missing. Optional.</summary>
+    public Text? coinsMissingTxt;
     public GameObject? characterPriceUI;
     public Button? selectButon;
     public Button? unlockButton;
@@ -65,6 +67,7 @@ public class CharacterScroller : MonoBehaviour
 
     readonly NumberCaption _totalCoins = new("", "");
     readonly NumberCaption _price = new("", "");
+    readonly NumberCaption _missing = new("", " more coins needed");
 
     protected override void Start()
     {
@@ -190,6 +193,12 @@ public class CharacterScroller : MonoBehaviour
     {
         _totalCoins.Show(totalCoinsTxt!, CoinManager.Instance!.Coins);
         var centred = currentCharacter!;
+        int missing = centred.IsUnlocked || centred.isFree ? 0 : centred.characterPrice - CoinManager.Instance.Coins;
+        if (coinsMissingTxt != null)
+        {
+            coinsMissingTxt.gameObject.SetActive(missing > 0);
+            if (missing > 0) _missing.Show(coinsMissingTxt, missing);
+        }
         if (centred.isFree)
         {
             characterPriceUI!.SetActive(false);

@@ -26,6 +26,43 @@ public class KeyboardFocusTests
         Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
     }
 
+    // With nothing focused, Enter, Space or A press the screen's main button, and only one that can be
+    // pressed; once a button has the focus the key is that button's. The painter rings the focused one.
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.GamepadA)]
+    public void With_nothing_focused_submit_presses_the_main_button_and_the_focused_one_wears_the_outline(KeyCode submit)
+    {
+        var ui = new UiFixture();
+        var other = ui.Button("Other", new Vector2(0.5f, 0.8f));
+        var main = ui.Button("Main", new Vector2(0.5f, 0.2f));
+        main.isDefault = true;
+
+        ui.host.Press(submit);
+        Assert.Equal(["Main"], ui.calls);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+
+        // A main button that cannot be pressed is passed over (the gamepad's A then picks the first button).
+        main.interactable = false;
+        ui.host.Press(submit);
+        Assert.Equal(["Main"], ui.calls);
+        main.interactable = true;
+        EventSystem.current.SetSelectedGameObject(null);
+
+        ui.host.Press(KeyCode.Tab);
+        Assert.Equal(other.gameObject, EventSystem.current.currentSelectedGameObject);
+        ui.host.Press(submit);
+        Assert.Equal(["Main", "Other"], ui.calls);
+
+        var model = new UiPainterModel();
+        model.Collect(ui.host.World);
+        var outlined = new List<Graphic>();
+        foreach (var item in model.Items)
+            if (item.focused) outlined.Add(item.graphic);
+        Assert.Equal([other.targetGraphic!], outlined);
+    }
+
     [Fact]
     public void Tab_from_a_field_ends_its_editing_and_focuses_the_next_widget()
     {

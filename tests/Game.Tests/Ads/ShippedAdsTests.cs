@@ -32,7 +32,9 @@ public sealed class ShippedAdsTests : IDisposable
 
     void AssertTextsClearOf(Rect band)
     {
-        var texts = Screens.GetComponentsInChildren<Text>().Where(t => t.isActiveAndEnabled && t.text.Length > 0).ToList();
+        // Texts on screen: the settings row's captions wait with it below the bottom edge.
+        var texts = Screens.GetComponentsInChildren<Text>()
+            .Where(t => t.isActiveAndEnabled && t.text.Length > 0 && t.rectTransform.screenRect.yMax > 0f).ToList();
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.True(t.rectTransform.screenRect.yMin >= band.yMax - 0.01f,
             $"'{t.text}' at {t.rectTransform.screenRect} lies under the banner {band}"));

@@ -113,4 +113,34 @@ public class ObstacleTrackTests
         }
         Assert.True(passed > Seeds / 2, $"the bot passed the first environment on {passed} of {Seeds} seeds");
     }
+
+    // A new player's first run, played by a hand a quarter of a second late (a person's reaction):
+    // the first environment must let it through, on a fresh data folder where the hint holds the start.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(13)]
+    public void A_hand_a_quarter_of_a_second_late_passes_the_first_environment_of_a_first_run(int seed)
+    {
+        const int ReactionFrames = 15;
+        const int FirstEnvironment = 500; // points
+        using var device = new IsolatedDevice();
+        GameManager.isRestart = false;
+        var pilot = new AutoPilot(reactionFrames: ReactionFrames);
+        var errors = new StringWriter();
+        var session = AutoPlaySession.Open(seed, errors, pilot);
+        Assert.True(session != null, errors.ToString());
+        try
+        {
+            for (int frame = 0; frame < 60 * 40 && pilot.Deaths == 0 && VelmoraGames.ScoreManager.Instance!.Score < FirstEnvironment; frame++)
+                session.Step();
+            Assert.True(pilot.Deaths == 0, $"the late hand died at {VelmoraGames.ScoreManager.Instance!.Score} m");
+            Assert.True(VelmoraGames.ScoreManager.Instance!.Score >= FirstEnvironment);
+        }
+        finally
+        {
+            session.Close();
+            GameManager.isRestart = false;
+        }
+    }
 }

@@ -1,11 +1,12 @@
 using Tiltway.Game.Tests.Screens;
+using VelmoraGames;
 
 namespace Tiltway.Game.Tests.Play;
 
 /// <summary>The first run's hint of the controls and the prompts that follow the device used last, in the shipped game scene.</summary>
 public sealed class ControlsHintTests : IDisposable
 {
-    readonly ShippedGame _game = new();
+    readonly ShippedGame _game = new(firstRun: true);
     TestHost Host => _game.Host;
     static ControlsHint Hint => Component.FindObjectOfType<ControlsHint>()!;
 
@@ -55,6 +56,47 @@ public sealed class ControlsHintTests : IDisposable
         Assert.True(Host.StepUntil(() => GameManager.Instance is { GameState: GameState.Playing } && Hint != null, 60));
         Host.Step(2);
         Assert.False(Hint.hintPanel!.activeInHierarchy);
+    }
+
+    // The run stands at its start while the hint is up, and goes once it is gone; a pause (the window
+    // losing the focus) during the hold ends the hint and going on after it starts the run as usual.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_run_holds_at_its_start_while_the_hint_is_up(bool pausedMeanwhile)
+    {
+        _game.Click("Screen/Play");
+        var runner = PlayerController.Instance!.transform;
+        float startZ = runner.position.Z;
+        Host.StepSeconds(2f);
+        Assert.True(Hint.IsShowing);
+        // The distance's first point is counted as play starts; no more follow while the run holds.
+        Assert.Equal(1, ScoreManager.Instance!.Score);
+        Assert.Equal(startZ, runner.position.Z);
+
+        if (pausedMeanwhile)
+        {
+            Host.World.Focus.SetFocus(false);
+            Host.Step();
+            Host.World.Focus.SetFocus(true);
+            Host.Step();
+            Assert.False(Hint.IsShowing);
+            Assert.True(PauseMenu.Instance!.IsPaused);
+            Host.StepSeconds(1f);
+            Assert.Equal(1, ScoreManager.Instance.Score);
+            PauseMenu.Instance.ResumeBtn();
+            Host.StepSeconds(3.1f);
+        }
+        else
+        {
+            Host.Script.Tap(KeyCode.Space);
+            Host.Step();
+            Assert.False(Hint.IsShowing);
+        }
+        Host.StepSeconds(1f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.InRange(ScoreManager.Instance.Score, 20, 26);
+        Assert.True(runner.position.Z > startZ + 60f);
     }
 
     [Fact]

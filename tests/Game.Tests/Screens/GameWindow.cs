@@ -119,6 +119,13 @@ sealed class GameWindow : IDisposable
 
     public void Release() => Tool("xdotool", "mouseup", "1");
 
+    /// <summary>A key tapped on the window (an xdotool key name: Tab, Return), and a few frames for the game to see it.</summary>
+    public void Key(string key)
+    {
+        Tool("xdotool", "key", "--window", _window, key);
+        Thread.Sleep(FrameGapMilliseconds);
+    }
+
     /// <summary>A press and a release a few frames apart, as a finger's tap, and a few frames for the game to see it.</summary>
     public void Click((int X, int Y) at)
     {
@@ -127,6 +134,15 @@ sealed class GameWindow : IDisposable
         Press();
         Thread.Sleep(FrameGapMilliseconds);
         Release();
+        Thread.Sleep(FrameGapMilliseconds);
+    }
+
+    /// <summary>A click whose press and release go to the display at once, so both fall between two of the game's frames.</summary>
+    public void QuickClick((int X, int Y) at)
+    {
+        MoveTo(at);
+        Thread.Sleep(FrameGapMilliseconds);
+        Tool("xdotool", "click", "1");
         Thread.Sleep(FrameGapMilliseconds);
     }
 

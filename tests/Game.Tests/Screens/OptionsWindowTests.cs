@@ -17,6 +17,9 @@ public class OptionsWindowTests(ITestOutputHelper output)
     // The services row closes up when the daily reward or the free coins are not offered.
     static readonly WindowRunTests.RefRect[] SettingsButton = [new(955, 170, 100, 100), new(845, 170, 100, 100), new(650, 170, 100, 100)];
     static readonly WindowRunTests.RefRect OptionsButton = new(450, 170, 100, 100);
+    static readonly WindowRunTests.RefRect ControlsTab = new(840, 1580, 200, 80);
+    // The gold mark under the tab of the page open.
+    static readonly WindowRunTests.RefRect ControlsTabMark = new(840, 1538, 160, 6);
     // The card's top band under the heading, the first row (master volume) and its value at the right.
     static readonly WindowRunTests.RefRect CardBand = new(540, 1490, 800, 30);
     static readonly WindowRunTests.RefRect FirstRow = new(540, 1390, 860, 100);
@@ -74,6 +77,13 @@ public class OptionsWindowTests(ITestOutputHelper output)
                 $"card {Share(l, last, CardBand, Near(Panel)):P0}, row panel {Share(l, last, FirstRow, Near(Panel)):P0}, value {Share(l, last, FirstValue, Near(Gold)):P0}")) +
                 "\n" + window.Output);
         }
+        Texture2D? controls = null;
+        for (int attempt = 0; attempt < 3 && controls == null; attempt++)
+        {
+            window.Click(layout!.Value.ToWindow(ControlsTab.X, ControlsTab.Y));
+            controls = window.CaptureWhen(Capture(name + "-controls"), p => Share(layout.Value, p, ControlsTabMark, Near(Gold)) > 0.5, TimeSpan.FromSeconds(5));
+        }
+        Assert.True(controls != null, "the controls page did not open:\n" + window.Output);
         output.WriteLine($"{name}: card {Share(layout!.Value, options, CardBand, Near(Panel)):P0}, value gold {Share(layout.Value, options, FirstValue, Near(Gold)):P0}");
     }
 

@@ -12,9 +12,12 @@ sealed class ShippedGame : IDisposable
 
     /// <param name="beforeLoad">Runs on the new world before the scene loads (platform services a test installs).</param>
     /// <param name="scene">The scene to start in.</param>
-    public ShippedGame(Action<World>? beforeLoad = null, string scene = "Gameplay")
+    /// <param name="firstRun">The player has never played: the first run shows the controls hint and holds
+    /// at its start until it goes. Otherwise the player has seen it, and a run goes at once.</param>
+    public ShippedGame(Action<World>? beforeLoad = null, string scene = "Gameplay", bool firstRun = false)
     {
         GameManager.isRestart = false;
+        if (!firstRun) PlayerPrefs.SetInt(ControlsHint.SHOWN_PREF_KEY, 1);
         beforeLoad?.Invoke(Host.World);
         var library = SceneLibrary.Load(Host.World, ShippedContentTests.SourceContentFolder(), [typeof(UIManager).Assembly]);
         Assert.Empty(library.Problems);

@@ -52,6 +52,29 @@ public sealed class ShippedScreensTests : IDisposable
         Assert.True(UIManager.Instance!.gameplayUI!.activeSelf);
     }
 
+    // Enter with nothing focused presses each screen's main button: play on the title, restart on game
+    // over, select on the character screen (there it was nothing until Tab had been pressed).
+    [Fact]
+    public void Enter_with_nothing_focused_presses_the_main_button_of_each_screen()
+    {
+        _host.Press(KeyCode.Return);
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
+
+        Assert.True(HoldUntilTheRunnerDies(60f), "the runner never met an obstacle");
+        Assert.True(_host.StepUntil(() => UIManager.Instance!.restartBtn!.activeInHierarchy, 120), "no game-over screen");
+        var ended = GameManager.Instance;
+        _host.Press(KeyCode.Return);
+        Assert.True(_host.StepUntil(() => GameManager.Instance != ended && GameManager.Instance is { GameState: GameState.Playing }, 60), "no restart");
+
+        GameManager.Instance!.LoadScene("Character", 0f);
+        Assert.True(_host.StepUntil(() => Component.FindObjectOfType<CharacterScroller>() != null, 60), "no character screen");
+        _host.Step(2);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        _host.Press(KeyCode.Return);
+        _host.Step(2);
+        Assert.Equal("Gameplay", _host.World.ActiveSceneName);
+    }
+
     [Fact]
     public void The_quit_button_of_the_title_asks_the_host_to_close_the_game()
     {

@@ -66,6 +66,8 @@ public class SoundRecordingTests(ITestOutputHelper output)
                     using var store = SqliteSettingsStore.Open(data);
                     store.SetInt(SoundManager.VolumeOption(VolumeChannel.Effects).Key, effects);
                     if (!musicOn) store.SetInt("MusicPreference", 0);
+                    // A returning player: the run goes at once, with no hint to hold it at its start.
+                    store.SetInt(ControlsHint.SHOWN_PREF_KEY, 1);
                     store.Flush();
                 },
                 arguments: ["--seed", Seed]);

@@ -21,6 +21,10 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect ScreenshotInside = new(540, 1110, 300, 600);
     static readonly RefRect ScreenshotTopEdge = new(540, 1485, 200, 6);
     static readonly RefRect HudCoin = new(790, 1790, 60, 60);
+    static readonly RefRect HudDistance = new(300, 1816, 400, 50);
+    // Just above the play button, where its focus ring runs whatever the button's pulse.
+    static readonly RefRect AbovePlayButton = new(540, 1070, 20, 40);
+    static readonly RefRect WholeScreen = new(540, 960, 1080, 1920);
     // The bottom row closes up round the buttons it shows: with the free-coins button, and without.
     static readonly RefRect FreeCoinsButton = new(735, 170, 100, 100);
     static readonly RefRect CharacterButton = new(125, 170, 100, 100);
@@ -57,14 +61,23 @@ public class WindowRunTests(ITestOutputHelper output)
 
         var title = window.CaptureWhen(Capture("title"), p => Shows(p, ShowsPlay), ScreenTimeout);
         Assert.True(title != null, "no title screen with its play button:\n" + window.Output);
-        // The first frames of a window can be slow: press play until the HUD is up.
+        AssertNotBlank(seen, title, "the title");
+        // Tab brings the focus to the play button, which wears its ring: white, rimmed in near black.
+        window.Key("Tab");
+        var focused = window.CaptureWhen(Capture("title-focus"), p => Shows(p, ShowsFocusOnPlay), TimeSpan.FromSeconds(10));
+        Assert.True(focused != null, "no focus ring round the play button after Tab");
+        // The first frames of a window can be slow: press play until the HUD is up. Each press is a click
+        // quicker than a frame, which the game must not lose.
         bool playing = false;
         for (int attempt = 0; attempt < 3 && !playing; attempt++)
         {
-            window.Click(seen.ToWindow(PlayButton.X, PlayButton.Y));
+            window.QuickClick(seen.ToWindow(PlayButton.X, PlayButton.Y));
             playing = window.CaptureWhen(Capture("playing"), p => Shows(p, ShowsHud), TimeSpan.FromSeconds(3)) != null;
         }
         Assert.True(playing, "the play button did not start the run:\n" + window.Output);
+        var run = window.Capture(Capture("playing"));
+        AssertNotBlank(seen, run, "the run");
+        Assert.True(Share(seen, run, HudDistance, White) > 0.04, "the run's distance on the HUD");
 
         // Hold the left side until the runner meets something and the game-over screen is up (a revive
         // offer in between runs out by itself).
@@ -73,6 +86,7 @@ public class WindowRunTests(ITestOutputHelper output)
         var over = window.CaptureWhen(Capture("game-over"), p => Shows(p, ShowsGameOver), ScreenTimeout);
         window.Release();
         Assert.True(over != null, "no game-over screen:\n" + window.Output);
+        AssertNotBlank(seen, over, "the game-over screen");
 
         Assert.True(Share(seen, over, RestartButton, Near(Coral)) > 0.45, "the restart button");
         Assert.True(Share(seen, over, BestDistance, Near(Gold)) > 0.03, "the best-distance text");
@@ -157,6 +171,15 @@ public class WindowRunTests(ITestOutputHelper output)
     static string Capture(string name) => Path.Combine(Captures, name + ".png");
 
     internal static bool ShowsPlay(CanvasLayout layout, Texture2D picture) => Share(layout, picture, PlayButton, Near(Coral)) > 0.6;
+
+    static bool ShowsFocusOnPlay(CanvasLayout layout, Texture2D picture) =>
+        Share(layout, picture, AbovePlayButton, White) > 0.1 && Share(layout, picture, AbovePlayButton, NearBlack) > 0.05;
+
+    static bool NearBlack(Color32 p) => p.R < 40 && p.G < 45 && p.B < 60;
+
+    // A frame that shows the game has detail all over it, never one flat colour.
+    static void AssertNotBlank(CanvasLayout layout, Texture2D picture, string what) =>
+        Assert.True(Spread(layout, picture, WholeScreen) > 15f, $"{what} is a blank frame");
 
     static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 

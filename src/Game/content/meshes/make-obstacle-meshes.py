@@ -140,15 +140,16 @@ def thorn():
 def pine():
     m = Mesh()
     m.frustum(0, 6, 1.8, 1.8, 6, ["#7A4B2A", "#6A4024"], top=False)
-    layers = [(4, 19, 9.5, ["#2E7D32", "#276C2B"]),
-              (11, 26, 7.5, ["#388E3C", "#2F7F34"]),
-              (18, 33, 5.5, ["#4CAF50", "#43A047"])]
+    # A deep blue-green, so the lit faces stand well apart from the meadow's grass they stand on.
+    layers = [(4, 19, 9.5, ["#184D36", "#12402C"]),
+              (11, 26, 7.5, ["#1D5A3F", "#174C35"]),
+              (18, 33, 5.5, ["#236849", "#1C583D"])]
     for y0, y1, r, colors in layers:
         m.frustum(y0, y1, r, 0, 8, colors, inside_y=y0, turn=math.pi / 8)
         # The underside, seen where a layer overhangs the one below.
         ring = [[r * math.cos(math.pi / 8 + 2 * math.pi * k / 8), y0, r * math.sin(math.pi / 8 + 2 * math.pi * k / 8)]
                 for k in range(8)]
-        m.face(ring, "#1F5A24", [0, y0 + 1, 0])
+        m.face(ring, "#0E3323", [0, y0 + 1, 0])
     return m
 
 
@@ -218,7 +219,7 @@ def ice_pyramid():
     m = Mesh()
     base = [(-8, 0, -8), (8, 0, -8), (8, 0, 8), (-8, 0, 8)]
     apex = (0, 18, 0)
-    colors = ["#8FDDF7", "#3FA3D6", "#8FDDF7", "#3FA3D6"]
+    colors = ["#6CCDF2", "#2F8CC4", "#6CCDF2", "#2F8CC4"]
     for k in range(4):
         m.face([list(base[k]), list(base[(k + 1) % 4]), list(apex)], colors[k], [0, 4, 0])
     return m

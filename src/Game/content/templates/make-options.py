@@ -28,7 +28,11 @@ SOUND_ROWS = [("MasterVolume", "Master volume"), ("MusicVolume", "Music volume")
               ("Sound", "Sound"), ("Music", "Music")]
 DISPLAY_ROWS = [("Fullscreen", "Fullscreen"), ("AntiAliasing", "Anti-aliasing"), ("FrameRateCap", "Frame-rate cap"),
                 ("VSync", "Vsync"), ("ReducedMotion", "Reduced motion"), ("HighContrast", "High-contrast outline")]
-ACTIONS = ["Steer left", "Steer right", "Pause", "Browse left", "Browse right", "Back"]
+ACTIONS = ["Steer left", "Steer right", "Pause", "Browse left", "Browse right", "Back",
+           "Press the button", "Next button", "Previous button", "Close"]
+BINDING_ROW = (900, 88)
+BINDING_GAP = 100
+FIRST_BINDING_Y = -400
 
 
 def then_click(target, method):
@@ -79,27 +83,27 @@ def binding_row(i, action):
     row = (path, "BindingRow")
 
     def key_button(which, x, handler):
-        return s.button(which, s.rect((0.5, 0.5), (250, 104), (x, 0)), s.INK + "A6", then_click(row, handler),
-                        radius=24, children=[s.node("Keys", s.rect(stretch=True), s.text("", 40, s.GOLD, bold=True))])
-    return s.node(name, s.rect((0.5, 1), ROW, (0, row_y(i + 1) + 20)),
+        return s.button(which, s.rect((0.5, 0.5), (250, 76), (x, 0)), s.INK + "A6", then_click(row, handler),
+                        radius=24, children=[s.node("Keys", s.rect(stretch=True), s.text("", 38, s.GOLD, bold=True))])
+    return s.node(name, s.rect((0.5, 1), BINDING_ROW, (0, FIRST_BINDING_Y - i * BINDING_GAP)),
                   dict(s.image(s.PANEL_LIGHT, "RoundedRectangle", radius=30), BindingRow={
                       "actionName": action,
                       "keyboardTxt": {"ref": path + "/Keyboard/Keys", "component": "Text"},
                       "gamepadTxt": {"ref": path + "/Gamepad/Keys", "component": "Text"},
                       "keyboardButton": {"ref": path + "/Keyboard", "component": "Button"},
                       "gamepadButton": {"ref": path + "/Gamepad", "component": "Button"}}), [
-        s.node("Label", s.rect((0, 0.5), (330, 90), (40, 0), pivot=(0, 0.5)), s.text(action, 44, align="MiddleLeft")),
+        s.node("Label", s.rect((0, 0.5), (330, 80), (40, 0), pivot=(0, 0.5)), s.text(action, 40, align="MiddleLeft")),
         key_button("Keyboard", 50, "KeyboardBtn"),
         key_button("Gamepad", 315, "GamepadBtn"),
     ])
 
 
 def controls_page():
-    heads = s.node("Heads", s.rect((0.5, 1), ROW, (0, row_y(0) + 40)), children=[
+    heads = s.node("Heads", s.rect((0.5, 1), ROW, (0, FIRST_BINDING_Y + 80)), children=[
         s.node("Keyboard", s.rect((0.5, 0.5), (250, 60), (50, 0)), s.text("Keyboard", 38, s.MUTED, bold=True)),
         s.node("Gamepad", s.rect((0.5, 0.5), (250, 60), (315, 0)), s.text("Gamepad", 38, s.MUTED, bold=True)),
     ])
-    reset = s.button("Reset", s.rect((0.5, 1), (560, 110), (0, row_y(len(ACTIONS) + 1) + 10)), s.SLATE,
+    reset = s.button("Reset", s.rect((0.5, 1), (560, 100), (0, FIRST_BINDING_Y - len(ACTIONS) * BINDING_GAP - 20)), s.SLATE,
                      s.calls(OS, "ResetControlsBtn", CLICK), radius=55, children=[
         s.label("Label", "Reset to defaults", 44, bold=True)])
     return s.node("Controls", s.rect(stretch=True), children=[heads] + [binding_row(i, a) for i, a in enumerate(ACTIONS)] + [reset],

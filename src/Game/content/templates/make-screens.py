@@ -111,9 +111,12 @@ def calls(target, *methods):
 
 
 def button(name, rect_transform, color, handlers, shape="RoundedRectangle", children=None, active=True,
-           radius=None, extra=None, rotation=None):
+           radius=None, extra=None, rotation=None, default=False):
+    """default: the screen's main button, which Enter or the gamepad's A presses while nothing has the focus."""
     comps = image(color, shape, raycast=True, radius=radius)
     comps["Button"] = {"onClick": handlers}
+    if default:
+        comps["Button"]["isDefault"] = True
     comps.update(extra or {})
     return node(name, rect_transform, comps, children, active, rotation)
 
@@ -173,7 +176,7 @@ def hud():
         node("Distance", rect((0, 0.5), (620, 70), (60, 26), pivot=(0, 0.5)),
              text("DISTANCE: 0 M", 54, bold=True, align="MiddleLeft", shadow=True)),
         node("Speed", rect((0, 0.5), (620, 50), (60, -38), pivot=(0, 0.5)),
-             text("SPEED: 0 Km/h", 38, MUTED, align="MiddleLeft")),
+             text("SPEED: 0 Km/h", 42, "#E6ECFF", bold=True, align="MiddleLeft", shadow=True)),
         node("CoinIcon", rect((1, 0.5), (96, 96), (-250, 0)), image(WHITE, sprite="coin")),
         node("Coins", rect((1, 0.5), (190, 90), (-50, 0), pivot=(1, 0.5)),
              text("0", 64, GOLD, bold=True, align="MiddleRight", shadow=True)),
@@ -193,7 +196,7 @@ def revive():
         node("Hint", rect((0.5, 1), (800, 60), (0, -200)), text("Watch a video to keep running", 42, MUTED)),
         timer,
         button("ReviveButton", rect((0.5, 0), (620, 150), (0, 200)), GREEN, calls(UIM, CLICK, "ReviveBtn"),
-               radius=75, children=[icon("icon-video", 84, (-170, 0)),
+               radius=75, default=True, children=[icon("icon-video", 84, (-170, 0)),
                                     node("Label", rect((0.5, 0.5), (400, 100), (50, 0)),
                                          text("REVIVE", 62, bold=True))]),
         button("SkipButton", rect((0.5, 0), (420, 100), (0, 70)), "#00000000", calls(UIM, CLICK, "SkipBtn"),
@@ -202,9 +205,12 @@ def revive():
     return node("Revive", rect(stretch=True), image(INK + "B3", raycast=True), [card], active=False)
 
 
-def round_button(name, x, color, sprite, handlers, active=True, children=None):
+def round_button(name, x, color, sprite, handlers, active=True, children=None, caption=None):
+    """caption: a word under the button, saying what it does."""
+    under = [node("Caption", rect((0.5, 0.5), (180, 50), (0, -112)),
+                  text(caption, 34, bold=True, outline=INK))] if caption else []
     return button(name, rect((0.5, 0.5), (ROUND, ROUND), (x, 0)), color, handlers, "Circle",
-                  [icon(sprite, 92)] + (children or []), active)
+                  [icon(sprite, 92)] + (children or []) + under, active)
 
 
 def services_row():
@@ -237,14 +243,14 @@ def settings_row():
     return node("Settings", rect((0.5, 0), (1080, 200), (0, ROW_HIDDEN_Y), pivot=(0.5, 0)),
                 dict(row_animator("SettingsShow", "SettingsHide", False), **sound_switches(path),
                      HorizontalLayoutGroup={"spacing": 20}), [
-        round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound")),
-        round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False),
-        round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic")),
-        round_button("MusicOff", -255, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False),
-        round_button("Options", -85, VIOLET, "icon-sliders", calls(UIM, CLICK, "OptionsBtn")),
-        round_button("Rate", 85, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn")),
-        round_button("SignIn", 255, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn")),
-        round_button("Back", 425, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn")),
+        round_button("SoundOn", -425, SLATE, "icon-sound-on", calls(switches, "ToggleSound"), caption="Sound"),
+        round_button("SoundOff", -425, PANEL_LIGHT, "icon-sound-off", calls(switches, "ToggleSound"), active=False, caption="Sound"),
+        round_button("MusicOn", -255, SLATE, "icon-music-on", calls(switches, "ToggleMusic"), caption="Music"),
+        round_button("MusicOff", -255, PANEL_LIGHT, "icon-music-off", calls(switches, "ToggleMusic"), active=False, caption="Music"),
+        round_button("Options", -85, VIOLET, "icon-sliders", calls(UIM, CLICK, "OptionsBtn"), caption="Options"),
+        round_button("Rate", 85, GOLD, "icon-star", calls(UIM, CLICK, "RateAppBtn"), caption="Rate"),
+        round_button("SignIn", 255, SKY, "icon-signin", calls(UIM, CLICK, "SignInBtn"), caption="Sign in"),
+        round_button("Back", 425, CORAL, "icon-back", calls(UIM, CLICK, "BackBtn"), caption="Back"),
     ])
 
 
@@ -295,11 +301,10 @@ def screen():
              text("DISTANCE: 0 M", 84, bold=True, shadow=True, outline=INK), active=False),
         node("BestScore", rect((0.5, 1), (1000, 80), (0, -330)),
              text("BEST DISTANCE: 0 M", 56, GOLD, bold=True, shadow=True, outline=INK), active=False),
-        top_row(),
         node("Screenshot", rect((0.5, 0.5), (430, 764), (0, 150)), {"RawImage": {"raycastTarget": False}},
              frame, active=False, rotation=-3),
         button("Play", rect((0.5, 0.5), (340, 340), (0, -80)), CORAL, calls(UIM, CLICK, "PlayBtn"), "Circle",
-               [icon("icon-play", 170, (14, 0))], extra=pulse()),
+               [icon("icon-play", 170, (14, 0))], extra=pulse(), default=True),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
         # Where a run that is not a new best places, in the new-best badge's place.
@@ -310,13 +315,15 @@ def screen():
                  [label("Label", "2nd best", 52, bold=True)], rotation=7),
         ]),
         button("Restart", rect((0.5, 0.5), (600, 160), (0, -410)), CORAL,
-               calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, children=[
+               calls(UIM, CLICK, ("RestartBtn", 0.3)), radius=80, active=False, default=True, children=[
             icon("icon-restart", 96, (-190, 0)),
             node("Label", rect((0.5, 0.5), (400, 100), (50, 0)), text("RESTART", 64, bold=True)),
         ]),
         share,
         services_row(),
         settings_row(),
+        # Last, so the focus comes to the corners' buttons after the screen's own.
+        top_row(),
     ])
 
 
@@ -373,7 +380,7 @@ CS = ("Canvas", "CharacterScroller")
 
 # The characters are one unit tall (the game scene scales the runner up), so the row is laid out
 # at an eighth of the scroller's own distances, and a drag moves it a little slower per pixel.
-ROW = {"minCharacterScale": 1, "maxCharacterScale": 1.5, "spaceBetweenCharacters": 1.875, "movingAmount": 0.25,
+ROW = {"lockedColor": "#4A5470", "minCharacterScale": 1, "maxCharacterScale": 1.5, "spaceBetweenCharacters": 1.875, "movingAmount": 0.25,
        "thresholdX": 5, "rotatingSpeed": 50, "snappingTime": 0.3, "scrollingSpeed": 0.125}
 
 
@@ -384,6 +391,7 @@ def character_scene():
             "totalCoinsTxt": {"ref": "Canvas/Top/Coins"},
             "characterPriceTxt": {"ref": "Canvas/Price/Amount"},
             "characterPriceUI": {"ref": "Canvas/Price"},
+            "coinsMissingTxt": {"ref": "Canvas/Missing"},
             "selectButon": {"ref": "Canvas/Select"},
             "unlockButton": {"ref": "Canvas/Unlock"},
         })},
@@ -400,10 +408,12 @@ def character_scene():
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
                      text("0", 66, GOLD, bold=True, align="MiddleLeft", shadow=True)),
             ]),
+            node("Missing", rect((0.5, 0), (900, 60), (0, 300)),
+                 text("0 more coins needed", 42, GOLD, bold=True, outline=INK), active=False),
             button("Select", rect((0.5, 0), (600, 170), (0, 190)), GREEN, calls(CS, "SelectBtn"), radius=85,
-                   children=[label("Label", "SELECT", 68, bold=True)]),
+                   default=True, children=[label("Label", "SELECT", 68, bold=True)]),
             button("Unlock", rect((0.5, 0), (600, 170), (0, 190)), CORAL, calls(CS, "UnlockBtn"), radius=85,
-                   active=False, children=[icon("icon-lock", 90, (-170, 0)),
+                   active=False, default=True, children=[icon("icon-lock", 90, (-170, 0)),
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
         ]}

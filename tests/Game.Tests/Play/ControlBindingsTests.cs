@@ -1,0 +1,101 @@
+using Tiltway.Game.Tests.Services;
+
+namespace Tiltway.Game.Tests.Play;
+
+/// <summary>The player's key bindings: stored per action and device, restored with fallbacks, swapped when a key is in use.</summary>
+public sealed class ControlBindingsTests : IDisposable
+{
+    readonly IReadOnlyList<ILogSink> _previousSinks = Log.Sinks;
+    readonly RecordingLogSink _log = new();
+    readonly RecordingSettingsStore _settings = new();
+
+    public ControlBindingsTests()
+    {
+        Log.SetSinks(_log);
+        // The defaults, whatever an earlier test left bound; then a store that records from here on.
+        PlayerPrefs.Install(new MemorySettingsStore());
+        ControlBindings.ResetToDefaults();
+        PlayerPrefs.Install(_settings);
+    }
+
+    public void Dispose()
+    {
+        ControlBindings.ResetToDefaults();
+        Log.SetSinks([.. _previousSinks]);
+    }
+
+    public static TheoryData<string, string, string, bool> Stored => new()
+    {
+        // stored key, stored text, Steer left's keys then, logged
+        { "CONTROLS_KEYS_STEER_LEFT", "J", "J", false },
+        { "CONTROLS_KEYS_STEER_LEFT", "J,K", "J K", false },
+        { "CONTROLS_KEYS_STEER_LEFT", "Banana", "LeftArrow A", true },
+        { "CONTROLS_KEYS_STEER_LEFT", "", "LeftArrow A", true },
+        { "CONTROLS_KEYS_STEER_LEFT", "GamepadA", "LeftArrow A", true },
+        { "CONTROLS_KEYS_STEER_LEFT", "Escape", "LeftArrow A", true },
+        { "CONTROLS_KEYS_STEER_LEFT", "999", "LeftArrow A", true },
+        { "CONTROLS_PAD_STEER_LEFT", "GamepadX", "LeftArrow A", false },
+    };
+
+    [Theory, MemberData(nameof(Stored))]
+    public void A_stored_binding_is_restored_and_one_naming_no_key_we_know_falls_back_with_a_log_line(
+        string key, string text, string keys, bool logged)
+    {
+        _settings.With(key, text);
+        ControlBindings.Restore();
+
+        Assert.Equal(keys, string.Join(' ', GameControls.SteerLeft.Keys));
+        if (key.StartsWith("CONTROLS_PAD", StringComparison.Ordinal)) Assert.Equal([KeyCode.GamepadX], GameControls.SteerLeft.GamepadButtons);
+        var warnings = _log.Messages(LogLevel.Warning).ToList();
+        if (logged) Assert.Contains(warnings, w => w.Contains(key, StringComparison.Ordinal) && w.Contains("default", StringComparison.Ordinal));
+        else Assert.Empty(warnings);
+    }
+
+    public static TheoryData<string, InputDevice, KeyCode, string, string> Rebinds => new()
+    {
+        // action, device, new key, the keys of the action's group after, what was stored
+        { "Steer left", InputDevice.KeyboardMouse, KeyCode.J, "Steer left: J | Steer right: RightArrow D | Pause: Escape P", "CONTROLS_KEYS_STEER_LEFT=J" },
+        { "Steer left", InputDevice.KeyboardMouse, KeyCode.D, "Steer left: D | Steer right: RightArrow LeftArrow | Pause: Escape P",
+          "CONTROLS_KEYS_STEER_RIGHT=RightArrow,LeftArrow CONTROLS_KEYS_STEER_LEFT=D" },
+        { "Steer left", InputDevice.KeyboardMouse, KeyCode.P, "Steer left: P | Steer right: RightArrow D | Pause: Escape LeftArrow",
+          "CONTROLS_KEYS_PAUSE=Escape,LeftArrow CONTROLS_KEYS_STEER_LEFT=P" },
+        // Browsing is read on another screen: it may share Steer left's keys.
+        { "Browse left", InputDevice.KeyboardMouse, KeyCode.RightArrow, "Browse left: RightArrow | Browse right: LeftArrow D | Back: Escape",
+          "CONTROLS_KEYS_BROWSE_RIGHT=LeftArrow,D CONTROLS_KEYS_BROWSE_LEFT=RightArrow" },
+        { "Pause", InputDevice.Gamepad, KeyCode.GamepadDPadLeft, "Steer left: GamepadStart | Steer right: GamepadDPadRight | Pause: GamepadDPadLeft",
+          "CONTROLS_PAD_STEER_LEFT=GamepadStart CONTROLS_PAD_PAUSE=GamepadDPadLeft" },
+    };
+
+    [Theory, MemberData(nameof(Rebinds))]
+    public void Rebinding_gives_the_action_the_key_alone_and_swaps_it_within_the_group_never_leaving_it_bound_twice(
+        string action, InputDevice device, KeyCode key, string group, string stored)
+    {
+        var rebound = Array.Find(GameControls.All, a => a.Name == action)!;
+        ControlBindings.Rebind(rebound, device, key);
+
+        var members = rebound == GameControls.BrowseLeft
+            ? new[] { GameControls.BrowseLeft, GameControls.BrowseRight, GameControls.Back }
+            : [GameControls.SteerLeft, GameControls.SteerRight, GameControls.Pause];
+        Assert.Equal(group, string.Join(" | ", members.Select(a => a.Name + ": " + string.Join(' ', ControlBindings.Bound(a, device)))));
+        Assert.Equal(stored, string.Join(' ', _settings.Writes));
+        Assert.Single(members, a => ControlBindings.Bound(a, device).Contains(key));
+    }
+
+    [Fact]
+    public void Bindings_stored_at_one_launch_are_the_next_ones_and_reset_forgets_them()
+    {
+        ControlBindings.Rebind(GameControls.Pause, InputDevice.KeyboardMouse, KeyCode.Q);
+        ControlBindings.ResetToDefaults();
+        Assert.Equal([KeyCode.Escape, KeyCode.P], GameControls.Pause.Keys);
+
+        ControlBindings.Rebind(GameControls.Pause, InputDevice.KeyboardMouse, KeyCode.Q);
+        GameControls.Pause.Keys.Clear();   // as a fresh launch starts: nothing in memory
+        ControlBindings.Restore();
+        Assert.Equal([KeyCode.Q], GameControls.Pause.Keys);
+        Assert.Equal("Q", DevicePrompt.Fill("{Pause}", InputDevice.KeyboardMouse));
+
+        ControlBindings.ResetToDefaults();
+        Assert.False(_settings.HasKey("CONTROLS_KEYS_PAUSE"));
+        Assert.Equal("Esc / P to pause", DevicePrompt.Fill("{Pause} to pause", InputDevice.KeyboardMouse));
+    }
+}
