@@ -82,12 +82,13 @@ public static class PrivateFiles
     /// (such as /tmp), where every user keeps things of their own.
     /// </summary>
     [UnsupportedOSPlatform("windows")]
-    static bool IsSharedFolder(string folder)
+    internal static bool IsSharedFolder(string folder)
     {
+        // Trimming keeps the root as it is ("/"), so the root compares equal to its own path root.
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         string home = Path.TrimEndingDirectorySeparator(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        return full.Length == 0 || full == Path.GetPathRoot(folder)?.TrimEnd('/') || (home.Length > 0 && full == home)
-            || (File.GetUnixFileMode(folder) & UnixFileMode.StickyBit) != 0;
+        return full == Path.GetPathRoot(full) || (home.Length > 0 && full == home)
+            || (File.GetUnixFileMode(full) & UnixFileMode.StickyBit) != 0;
     }
 
     /// <summary>Options that open or create a file owner-only from its first byte.</summary>
