@@ -20,7 +20,8 @@ public class RecordGates : SceneController<RecordGates>, ISceneDataCheck
     [Min(0)] public float settleDistance = 80f;
     [Min(0)] public float behindDistance = 60f;
 
-    // At the distance's own pace, 0.04 s a tick, until the run shows its pace on this machine.
+    // The distance waits 0.04 s between ticks, so at 60 frames a second it ticks every third frame
+    // (0.05 s): the pace assumed until the run shows its own on this machine.
     const float DefaultTickSeconds = 0.05f;
     const float TickPaceWeight = 0.2f;
 
