@@ -158,22 +158,35 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Scales the 3D pass's picture to the window, filtered between its pixels; with uEdgeFilter on, a
-    /// cheap edge filter first (the well-known fast approximate one: it finds where the brightness
-    /// steps and blends along the step), which smooths the staircases for nine reads a pixel.
+    /// Scales the 3D pass's picture to the window, filtered between its pixels: one read a pixel. Kept a
+    /// program of its own rather than a branch of the edge filter's, because software GL runs both sides
+    /// of a branch and the filter's nine reads would cost every frame.
     /// </summary>
     public const string UpscaleFragment = """
         #version 330
         in vec2 vUv;
         uniform sampler2D uPicture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(uPicture, vUv).rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The scale-up through a cheap edge filter (the well-known fast approximate one: it finds where the
+    /// brightness steps and blends along the step), which smooths the staircases for nine reads a pixel.
+    /// </summary>
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uPicture;
         uniform vec2 uTexel;
-        uniform float uEdgeFilter;
         out vec4 finalColor;
         const vec3 kLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
             vec3 m = texture(uPicture, vUv).rgb;
-            if (uEdgeFilter < 0.5) { finalColor = vec4(m, 1.0); return; }
             float nw = dot(texture(uPicture, vUv + vec2(-1.0, -1.0) * uTexel).rgb, kLuma);
             float ne = dot(texture(uPicture, vUv + vec2(1.0, -1.0) * uTexel).rgb, kLuma);
             float sw = dot(texture(uPicture, vUv + vec2(-1.0, 1.0) * uTexel).rgb, kLuma);

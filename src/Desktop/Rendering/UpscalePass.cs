@@ -9,26 +9,35 @@ namespace Tiltway.Desktop;
 /// </summary>
 internal sealed class UpscalePass : IDisposable
 {
-    readonly ShaderProgram _program;
-    readonly int _picture, _texel, _edgeFilter;
+    readonly ShaderProgram _plain;
+    readonly ShaderProgram _filtered;
+    readonly int _plainPicture, _filteredPicture, _texel;
     readonly ScreenTriangle _triangle = new();
 
     public UpscalePass()
     {
-        _program = ShaderProgram.Compile("upscale", ShaderSources.UpscaleVertex, ShaderSources.UpscaleFragment);
-        _picture = _program.Location("uPicture");
-        _texel = _program.Location("uTexel");
-        _edgeFilter = _program.Location("uEdgeFilter");
+        _plain = ShaderProgram.Compile("upscale", ShaderSources.UpscaleVertex, ShaderSources.UpscaleFragment);
+        _filtered = ShaderProgram.Compile("edge filter", ShaderSources.UpscaleVertex, ShaderSources.EdgeFilterFragment);
+        _plainPicture = _plain.Location("uPicture");
+        _filteredPicture = _filtered.Location("uPicture");
+        _texel = _filtered.Location("uTexel");
     }
 
     public void Draw(SceneTarget target, int windowWidth, int windowHeight, bool edgeFilter)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        _program.Use();
-        ShaderProgram.Set(_picture, 0);
-        ShaderProgram.Set(_texel, new Vector2(1f / target.Width, 1f / target.Height));
-        ShaderProgram.Set(_edgeFilter, edgeFilter ? 1f : 0f);
+        if (edgeFilter)
+        {
+            _filtered.Use();
+            ShaderProgram.Set(_filteredPicture, 0);
+            ShaderProgram.Set(_texel, new Vector2(1f / target.Width, 1f / target.Height));
+        }
+        else
+        {
+            _plain.Use();
+            ShaderProgram.Set(_plainPicture, 0);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(target.Texture);
         Rlgl.DisableDepthTest();
@@ -43,7 +52,8 @@ internal sealed class UpscalePass : IDisposable
 
     public void Dispose()
     {
-        _program.Dispose();
+        _plain.Dispose();
+        _filtered.Dispose();
         _triangle.Dispose();
     }
 }
