@@ -38,10 +38,12 @@ public sealed class ChildRun : IDisposable
     }
 
     /// <summary>Starts <c>dotnet ASSEMBLY ARGS</c>.</summary>
-    public static ChildRun Dotnet(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts a program: an assembly (<c>.dll</c>) through <c>dotnet</c>, anything else as it is.</summary>
+    public static ChildRun Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet");
-        start.ArgumentList.Add(assembly);
+        bool assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : program);
+        if (assembly) start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         return new ChildRun(start);

@@ -26,7 +26,7 @@ public static class IdleCpuBench
         {
             int frames = (int)((SettleSeconds + MeasureSeconds + 2) * 60);
             string framesArg = frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            using (var first = ChildRun.Dotnet(game, ["--data-dir", data, "--frames", "5"])) first.WaitForExit(Patience);
+            using (var first = ChildRun.Start(game, ["--data-dir", data, "--frames", "5"])) first.WaitForExit(Patience);
 
             var ours = new List<double>();
             var bare = new List<double>();
@@ -57,12 +57,12 @@ public static class IdleCpuBench
     }
 
     // CPU time over the measured stretch, in % of one core; NaN when the program did not show a frame.
-    static double Measure(string assembly, string[] args)
+    static double Measure(string program, string[] args)
     {
-        using var run = ChildRun.Dotnet(assembly, args);
+        using var run = ChildRun.Start(program, args);
         if (double.IsNaN(run.WaitForLine(BareWindow.FirstFrameLine, Patience)))
         {
-            Console.Error.WriteLine($"{Path.GetFileName(assembly)} showed no frame:\n{run.Errors}");
+            Console.Error.WriteLine($"{Path.GetFileName(program)} showed no frame:\n{run.Errors}");
             return double.NaN;
         }
         Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));

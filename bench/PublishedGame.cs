@@ -1,21 +1,27 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tiltway.Bench;
 
 /// <summary>
-/// The game as players get it: published (ReadyToRun, as its project sets) into bench/out, so the
-/// start-up and idle benches measure the shipped build, not the development one.
+/// The game as players get it: published as the package publishes it (pack/build: self-contained,
+/// the framework trimmed, one precompiled image of it all) into bench/out, so the start-up and idle
+/// benches measure the shipped build, not the development one.
 /// </summary>
 public static class PublishedGame
 {
-    /// <summary>Publishes the game and returns its assembly's path, or null (with the reason on standard error).</summary>
+    /// <summary>Publishes the game and returns its program's path, or null (with the reason on standard error).</summary>
     public static string? Publish()
     {
         var root = RepositoryRoot();
         var output = Path.Combine(root, "bench", "out", "published-game");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Game"), "-c", "Release", "-o", output, "-v", "quiet", "-nologo" })
-            start.ArgumentList.Add(a);
+        string[] publish =
+        [
+            "publish", Path.Combine(root, "src", "Game"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained",
+            "-p:PublishTrimmed=true", "-p:EnableTrimAnalyzer=false", "-p:SuppressTrimAnalysisWarnings=true", "-o", output, "-v", "quiet", "-nologo",
+        ];
+        foreach (var a in publish) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var said = process.StandardOutput.ReadToEndAsync();
         var complaints = process.StandardError.ReadToEndAsync();
@@ -25,7 +31,7 @@ public static class PublishedGame
             Console.Error.WriteLine($"publishing the game failed:\n{said.Result}{complaints.Result}");
             return null;
         }
-        return Path.Combine(output, "Tiltway.dll");
+        return Path.Combine(output, OperatingSystem.IsWindows() ? "Tiltway.exe" : "Tiltway");
     }
 
     public static string RepositoryRoot()

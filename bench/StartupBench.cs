@@ -66,7 +66,7 @@ public static class StartupBench
 
     static GameStart? RunGame(string game, string data)
     {
-        using var run = ChildRun.Dotnet(game, ["--data-dir", data, "--frames", GameFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var run = ChildRun.Start(game, ["--data-dir", data, "--frames", GameFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         double shown = run.WaitForLine(BareWindow.FirstFrameLine, Patience);
         bool ended = run.WaitForExit(Patience);
         if (double.IsNaN(shown) || !ended || run.ExitCode != 0)
@@ -82,7 +82,7 @@ public static class StartupBench
 
     static double RunBare()
     {
-        using var run = ChildRun.Dotnet(PublishedGame.BenchAssembly, ["bare-window", "2"]);
+        using var run = ChildRun.Start(PublishedGame.BenchAssembly, ["bare-window", "2"]);
         double shown = run.WaitForLine(BareWindow.FirstFrameLine, Patience);
         run.WaitForExit(Patience);
         if (double.IsNaN(shown)) Console.Error.WriteLine($"the bare window showed no frame:\n{run.Errors}");

@@ -66,6 +66,7 @@ public sealed class DesktopHost
         // The audio device, the window and (given as a task) the settings store open side by side.
         NativeLog.Install();
         var audioOpening = RaylibAudio.StartOpening();
+        MouseTaps.StartLookup();
         using var window = GameWindow.TryOpenHidden(_options, out var problem);
         if (window == null)
         {

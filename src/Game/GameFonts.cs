@@ -14,11 +14,15 @@ public static class GameFonts
     {
         var folder = Path.Combine(contentFolder, "fonts");
         if (!Directory.Exists(folder)) return null;
-        var names = Directory.GetFiles(folder, "*.ttf").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal);
-        var regular = names
-            .Where(n => !(n.EndsWith(BoldSuffix, StringComparison.Ordinal) && names.Contains(n[..^BoldSuffix.Length])))
-            .Order(StringComparer.Ordinal)
-            .FirstOrDefault();
+        // A plain loop: this runs before the window opens, where every bit of start-up counts.
+        var files = Directory.GetFiles(folder, "*.ttf");
+        string? regular = null;
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name.EndsWith(BoldSuffix, StringComparison.Ordinal) && File.Exists(Path.Combine(folder, name[..^BoldSuffix.Length] + ".ttf"))) continue;
+            if (regular == null || string.CompareOrdinal(name, regular) < 0) regular = name;
+        }
         return regular == null ? null : Path.Combine(folder, regular + ".ttf");
     }
 }

@@ -10,7 +10,8 @@ internal static class ElfSymbols
 
     public static Dictionary<string, ulong> Functions(string path, params string[] names)
     {
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        // Names are matched as bytes: a library has thousands of symbols, and this runs at start-up.
+        var wanted = Array.ConvertAll(names, Encoding.ASCII.GetBytes);
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
         var b = File.ReadAllBytes(path);
         // "\x7fELF", 64-bit, little-endian.
@@ -32,10 +33,11 @@ internal static class ElfSymbols
                 if ((b[at + 4] & 0xF) != Function) continue;
                 ulong value = BitConverter.ToUInt64(b, (int)at + 8);
                 if (value == 0) continue;
-                int start = (int)(strings + BitConverter.ToUInt32(b, (int)at)), end = start;
-                while (end < b.Length && b[end] != 0) end++;
-                var name = Encoding.ASCII.GetString(b, start, end - start);
-                if (wanted.Contains(name)) found[name] = value;
+                int start = (int)(strings + BitConverter.ToUInt32(b, (int)at));
+                int end = Array.IndexOf(b, (byte)0, start);
+                var name = b.AsSpan(start, (end < 0 ? b.Length : end) - start);
+                for (int w = 0; w < wanted.Length; w++)
+                    if (name.SequenceEqual(wanted[w])) found[names[w]] = value;
             }
         }
         return found;

@@ -20,7 +20,21 @@ internal static unsafe class MouseTaps
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylib;
     static bool s_tried;
 
+    static Task<(string Path, Dictionary<string, ulong> Symbols)?>? s_lookup;
+
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts finding the library and reading its symbol table on the thread pool, once the library is
+    /// loaded: done while the window opens, it is ready by the time <see cref="TryInstall"/> wants it.
+    /// </summary>
+    public static void StartLookup()
+    {
+        if (OperatingSystem.IsLinux()) s_lookup ??= Task.Run(Lookup);
+    }
+
+    static (string Path, Dictionary<string, ulong> Symbols)? Lookup() =>
+        LoadedPath(Library) is { } path ? (path, ElfSymbols.Functions(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback")) : null;
 
     /// <summary>Once the window is open (GLFW's window is the current context then).</summary>
     public static void TryInstall()
@@ -30,8 +44,9 @@ internal static unsafe class MouseTaps
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (LoadedPath(Library) is not { } path) return;
-            var symbols = ElfSymbols.Functions(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            StartLookup();
+            if (s_lookup!.GetAwaiter().GetResult() is not { } found) return;
+            var (path, symbols) = found;
             if (symbols.Count < 3) return;
             nint library = NativeLibrary.Load(path);
             nint loadedAt = NativeLibrary.GetExport(library, "InitWindow") - (nint)symbols["InitWindow"];

@@ -10,17 +10,25 @@ namespace Tiltway.Desktop;
 internal sealed class UpscalePass : IDisposable
 {
     readonly ShaderProgram _plain;
-    readonly ShaderProgram _filtered;
-    readonly int _plainPicture, _filteredPicture, _texel;
+    readonly int _plainPicture;
     readonly ScreenTriangle _triangle = new();
+    // Compiled the first time the edge filter is asked for: most players never ask.
+    ShaderProgram? _filtered;
+    int _filteredPicture, _texel;
 
     public UpscalePass()
     {
         _plain = ShaderProgram.Compile("upscale", ShaderSources.UpscaleVertex, ShaderSources.UpscaleFragment);
-        _filtered = ShaderProgram.Compile("edge filter", ShaderSources.UpscaleVertex, ShaderSources.EdgeFilterFragment);
         _plainPicture = _plain.Location("uPicture");
+    }
+
+    ShaderProgram Filtered()
+    {
+        if (_filtered != null) return _filtered;
+        _filtered = ShaderProgram.Compile("edge filter", ShaderSources.UpscaleVertex, ShaderSources.EdgeFilterFragment);
         _filteredPicture = _filtered.Location("uPicture");
         _texel = _filtered.Location("uTexel");
+        return _filtered;
     }
 
     public void Draw(SceneTarget target, int windowWidth, int windowHeight, bool edgeFilter)
@@ -29,7 +37,7 @@ internal sealed class UpscalePass : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         if (edgeFilter)
         {
-            _filtered.Use();
+            Filtered().Use();
             ShaderProgram.Set(_filteredPicture, 0);
             ShaderProgram.Set(_texel, new Vector2(1f / target.Width, 1f / target.Height));
         }
@@ -53,7 +61,7 @@ internal sealed class UpscalePass : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
-        _filtered.Dispose();
+        _filtered?.Dispose();
         _triangle.Dispose();
     }
 }

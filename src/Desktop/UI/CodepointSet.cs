@@ -3,28 +3,26 @@ using System.Text;
 namespace Tiltway.Desktop;
 
 /// <summary>
-/// The characters the font atlases hold: printable ASCII, Latin-1 and common punctuation from the
-/// start, and every other character as soon as a text shows it (a Hangul name, a symbol). When the set
-/// grows the atlases are made again, so only the characters in use are ever rasterised.
+/// The characters one font atlas holds: those its texts have shown. In a set made
+/// <paramref name="grouped"/> (the small sizes, where glyphs are cheap) a plain ASCII character brings
+/// its whole group with it (the capitals, the small letters, or the digits, space and punctuation), so
+/// a score counting up or a name being typed remakes the atlas a few times at most; in the large
+/// sizes (a title, a big number) every glyph is dear and each character comes alone, as any other
+/// character (a Hangul name, a symbol) always does. A space is there from the start, so an atlas is
+/// never empty.
 /// </summary>
-internal sealed class CodepointSet
+internal sealed class CodepointSet(bool grouped = true)
 {
-    static readonly int[] s_punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20A9, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x25B6];
-
-    readonly bool[] _inBasicPlane = new bool[0x10000];
+    readonly bool[] _inBasicPlane = InitialPlane();
     readonly HashSet<int> _beyond = [];
-    readonly List<int> _all = new(512);
+    readonly List<int> _all = [' '];
 
-    public CodepointSet()
+    static bool[] InitialPlane()
     {
-        for (int c = 0x20; c <= 0x7E; c++) Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) Add(c);
-        foreach (int c in s_punctuation) Add(c);
-        Changed = false;
+        var plane = new bool[0x10000];
+        plane[' '] = true;
+        return plane;
     }
-
-    /// <summary>Characters were added since <see cref="TakeChanges"/>.</summary>
-    public bool Changed { get; private set; }
 
     public int Count => _all.Count;
 
@@ -38,7 +36,12 @@ internal sealed class CodepointSet
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (c < 0x80 || (!char.IsSurrogate(c) && _inBasicPlane[c])) continue;
+            if (!char.IsSurrogate(c) && _inBasicPlane[c]) continue;
+            if (c < 0x80)
+            {
+                added |= grouped ? AddGroupOf(c) : Add(c);
+                continue;
+            }
             if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) continue;
             i += used - 1;
             added |= Add(rune.Value);
@@ -48,12 +51,17 @@ internal sealed class CodepointSet
 
     public bool Contains(int codepoint) => codepoint < 0x10000 ? _inBasicPlane[codepoint] : _beyond.Contains(codepoint);
 
-    /// <summary>Whether the set grew since the last call; clears the flag.</summary>
-    public bool TakeChanges()
+    bool AddGroupOf(char c)
     {
-        bool changed = Changed;
-        Changed = false;
-        return changed;
+        bool added = false;
+        if (c is >= 'A' and <= 'Z')
+            for (int g = 'A'; g <= 'Z'; g++) added |= Add(g);
+        else if (c is >= 'a' and <= 'z')
+            for (int g = 'a'; g <= 'z'; g++) added |= Add(g);
+        else if (c is >= ' ' and <= '~')
+            for (int g = ' '; g <= '~'; g++)
+                if (g is not (>= 'A' and <= 'Z') and not (>= 'a' and <= 'z')) added |= Add(g);
+        return added;
     }
 
     bool Add(int codepoint)
@@ -66,7 +74,6 @@ internal sealed class CodepointSet
         }
         else if (!_beyond.Add(codepoint)) return false;
         _all.Add(codepoint);
-        Changed = true;
         return true;
     }
 }

@@ -25,10 +25,10 @@ internal sealed unsafe class FontFace : IDisposable
     public int BaseSize => _font.BaseSize;
     public uint Texture => _font.Texture.Id;
 
-    /// <summary>Rasterises the characters of <paramref name="codepoints"/> from a font file; null if the file cannot be read as a font.</summary>
-    public static FontFace? Load(string path, int pixelSize, int[] codepoints)
+    /// <summary>Rasterises the characters of <paramref name="codepoints"/> (at least one) from a font file's bytes; null if they cannot be read as a font.</summary>
+    public static FontFace? Load(byte[] fileData, string extension, int pixelSize, int[] codepoints)
     {
-        var font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(extension, fileData, pixelSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         return new FontFace(font, builtIn: false);
     }

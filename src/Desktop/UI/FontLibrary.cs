@@ -1,55 +1,75 @@
+using Rlgl = Raylib_cs.Rlgl;
+
 namespace Tiltway.Desktop;
 
 /// <summary>
 /// The fonts the UI draws with, by file and pixel size. Each font file is rasterised at a few fixed
-/// sizes, on demand, holding only the characters in use (<see cref="CodepointSet"/>); when a text shows
-/// a character not yet held, every atlas is made again with it. Which file a text uses is
-/// <see cref="FontFiles"/>' business; a file that will not load draws in the default face.
+/// sizes, on demand, each atlas holding only the characters its texts have shown
+/// (<see cref="CodepointSet"/>): a text bringing a character its atlas lacks has that one atlas made
+/// again before it is laid out. A big title face so costs a handful of glyphs, not the whole alphabet.
+/// Which file a text uses is <see cref="FontFiles"/>' business; a file that will not load draws in the
+/// default face.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>The pixel sizes atlases are made at, about a quarter apart.</summary>
     static readonly int[] s_sizes = [12, 15, 19, 24, 30, 38, 48, 60, 76, 96, 120, 150];
 
-    readonly CodepointSet _codepoints = new();
-    readonly Dictionary<(string Path, int Size), FontFace?> _faces = [];
+    /// <summary>From this size up an atlas takes characters one at a time, not by groups (see <see cref="CodepointSet"/>).</summary>
+    const int SingleCharactersFrom = 60;
+
+    sealed class Atlas(int size)
+    {
+        public readonly CodepointSet Codepoints = new(grouped: size < SingleCharactersFrom);
+        public FontFace? Face;
+        public bool Unreadable;
+    }
+
+    readonly Dictionary<(string Path, int Size), Atlas> _atlases = [];
+    // Each file is read once; its atlases are rasterised from the bytes in memory (null: unreadable).
+    readonly Dictionary<string, byte[]?> _fileData = [];
     readonly FontFiles _files;
     readonly FontFace _builtIn = FontFace.BuiltIn();
-    int[] _codepointArray;
 
-    public FontLibrary(string? defaultPath)
-    {
-        _files = new FontFiles(defaultPath);
-        _codepointArray = _codepoints.ToArray();
-    }
+    public FontLibrary(string? defaultPath) => _files = new FontFiles(defaultPath);
 
-    /// <summary>Notes the characters of a text about to be drawn.</summary>
-    public void Gather(ReadOnlySpan<char> text) => _codepoints.AddText(text);
-
-    /// <summary>Before drawing: if texts brought new characters, every atlas is made again holding them.</summary>
-    public void Refresh()
-    {
-        if (!_codepoints.TakeChanges()) return;
-        _codepointArray = _codepoints.ToArray();
-        foreach (var face in _faces.Values) face?.Dispose();
-        _faces.Clear();
-    }
-
-    /// <summary>The face to draw a text in at <paramref name="pixelSize"/>: the smallest atlas at least that big.</summary>
-    public FontFace Face(Font? font, bool bold, float pixelSize)
+    /// <summary>
+    /// The face to draw <paramref name="text"/> in at <paramref name="pixelSize"/>: the smallest atlas at
+    /// least that big, holding every character of the text.
+    /// </summary>
+    public FontFace Face(Font? font, bool bold, float pixelSize, ReadOnlySpan<char> text)
     {
         var path = _files.FileFor(font, bold);
         if (path == null) return _builtIn;
         int size = AtlasSize(pixelSize);
-        if (!_faces.TryGetValue((path, size), out var face))
-        {
-            face = FontFace.Load(path, size, _codepointArray);
-            if (face == null) _files.ReportUnreadable(path);
-            _faces[(path, size)] = face;
-        }
-        if (face != null) return face;
+        if (!_atlases.TryGetValue((path, size), out var atlas)) _atlases[(path, size)] = atlas = new Atlas(size);
+        if (!atlas.Unreadable && (atlas.Codepoints.AddText(text) || atlas.Face == null)) Rasterise(atlas, path, size);
+        if (atlas.Face != null) return atlas.Face;
         // An unreadable file: the default face, or the built-in one when it was the default itself.
-        return _files.DefaultPath is { } fallback && fallback != path ? Face(null, false, pixelSize) : _builtIn;
+        return _files.DefaultPath is { } fallback && fallback != path ? Face(null, false, pixelSize, text) : _builtIn;
+    }
+
+    void Rasterise(Atlas atlas, string path, int size)
+    {
+        if (atlas.Face != null)
+        {
+            // Texts already batched this frame still point at the old atlas: they are drawn first.
+            Rlgl.DrawRenderBatchActive();
+            atlas.Face.Dispose();
+        }
+        atlas.Face = FileData(path) is { } data ? FontFace.Load(data, Path.GetExtension(path), size, atlas.Codepoints.ToArray()) : null;
+        if (atlas.Face != null) return;
+        atlas.Unreadable = true;
+        _files.ReportUnreadable(path);
+    }
+
+    byte[]? FileData(string path)
+    {
+        if (_fileData.TryGetValue(path, out var data)) return data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
+        _fileData[path] = data;
+        return data;
     }
 
     public bool NeedsFauxBold(Font? font, bool bold) => _files.NeedsFauxBold(font, bold);
@@ -63,8 +83,8 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var face in _faces.Values) face?.Dispose();
-        _faces.Clear();
+        foreach (var atlas in _atlases.Values) atlas.Face?.Dispose();
+        _atlases.Clear();
         _builtIn.Dispose();
     }
 }

@@ -36,7 +36,7 @@ internal sealed class TextPainter : IGlyphAdvance
         bool bold = text.fontStyle == FontStyle.Bold;
         float size = text.resizeTextForBestFit ? FitSize(text, content, rect, item.scale, wrap, bold) : text.fontSize * item.scale;
         if (size < 1f) return;
-        Use(text.font, bold, size);
+        Use(text.font, bold, size, content);
         _layout.Lay(content, this, rect.width, wrap);
 
         var turn = new UiTurn(item.pivot, item.rotation);
@@ -68,9 +68,9 @@ internal sealed class TextPainter : IGlyphAdvance
         if (caret) DrawCaret(content, item.caretIndex, rect, top, lineStep, text.alignment, item.color, turn, size);
     }
 
-    void Use(Font? font, bool bold, float size)
+    void Use(Font? font, bool bold, float size, ReadOnlySpan<char> content)
     {
-        _face = _fonts.Face(font, bold, size);
+        _face = _fonts.Face(font, bold, size, content);
         _pixelSize = size;
     }
 
@@ -82,7 +82,7 @@ internal sealed class TextPainter : IGlyphAdvance
         {
             int mid = (low + high + 1) / 2;
             float size = mid * scale;
-            Use(text.font, bold, size);
+            Use(text.font, bold, size, content);
             _layout.Lay(content, this, rect.width, wrap);
             float height = (_layout.Lines.Count - 1) * size * LineHeight * text.lineSpacing + size;
             bool fits = height <= rect.height + 0.5f && _layout.Width <= rect.width + 0.5f;

@@ -3,8 +3,7 @@ namespace Tiltway.Desktop;
 /// <summary>
 /// Paints the UI over the 3D scene each frame: every widget of the game's canvases and of the open
 /// overlays, in draw order, as the engine's painter model lays them out in screen pixels (the canvas
-/// already scaled from its reference resolution). The characters of every text are gathered first, so
-/// the font atlases hold them before the first one is drawn.
+/// already scaled from its reference resolution).
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
@@ -33,10 +32,6 @@ internal sealed class UiPainter : IDisposable
     public void Draw(int width, int height)
     {
         var items = _model.Items;
-        for (int i = 0; i < items.Length; i++)
-            if (items[i].graphic is Text t) _fonts.Gather(t.Chars);
-        _fonts.Refresh();
-
         UiBatch.Begin(width, height);
         for (int i = 0; i < items.Length; i++)
         {

@@ -6,6 +6,11 @@ namespace Tiltway.Engine;
 /// sounds/&lt;name&gt;.wav or .ogg, fonts/&lt;name&gt;.ttf and the materials of materials.json. Each file that
 /// cannot be used is a problem naming it.
 /// </summary>
+/// <remarks>
+/// The meshes and textures, most of the reading, are parsed and decoded side by side on the thread
+/// pool; what they yield is then added one file at a time in name order, so the registry and the
+/// problems come out exactly as a one-by-one load would leave them.
+/// </remarks>
 internal static class ContentAssets
 {
     delegate Asset? FileLoader(string name, string fullPath, out string? error);
@@ -18,13 +23,16 @@ internal static class ContentAssets
             if (!assets.Contains(AssetRegistry.MeshKind, name)) assets.Add(AssetRegistry.MeshKind, name, Primitives.Get(type));
         }
         assets.SetSource(AssetRegistry.MeshKind, "meshes/<name>.json or a built-in mesh");
-        foreach (var (name, full) in ContentFolder.Find(contentRoot, "meshes", ".json", problems))
-        {
-            var file = ContentFile.Read(contentRoot, name, full, problems);
-            if (Taken(assets, AssetRegistry.MeshKind, name, file.Path, problems)) continue;
-            if (MeshFile.Read(file, problems) is { } mesh) assets.Add(AssetRegistry.MeshKind, name, mesh);
-        }
-        LoadFiles(assets, contentRoot, "textures", [".png"], AssetRegistry.TextureKind, LoadTexture, problems);
+        var meshFiles = ContentFolder.Find(contentRoot, "meshes", ".json", problems).ToArray();
+        assets.SetSource(AssetRegistry.TextureKind, "textures/<name>.png");
+        var textureFiles = ContentFolder.Find(contentRoot, "textures", [".png"], problems).ToArray();
+        var meshes = new Loaded[meshFiles.Length];
+        var textures = new Loaded[textureFiles.Length];
+        Parallel.Invoke(
+            () => Parallel.For(0, meshFiles.Length, i => meshes[i] = ReadMesh(assets, contentRoot, meshFiles[i].Key, meshFiles[i].Value)),
+            () => Parallel.For(0, textureFiles.Length, i => textures[i] = ReadFile(assets, contentRoot, AssetRegistry.TextureKind, textureFiles[i].Key, textureFiles[i].Value, LoadTexture)));
+        foreach (var loaded in meshes) loaded.AddTo(assets, AssetRegistry.MeshKind, problems);
+        foreach (var loaded in textures) loaded.AddTo(assets, AssetRegistry.TextureKind, problems);
         LoadFiles(assets, contentRoot, "sounds", SoundHeader.Suffixes, AssetRegistry.SoundKind, LoadSound, problems);
         LoadFiles(assets, contentRoot, "fonts", [".ttf"], AssetRegistry.FontKind, LoadFont, problems);
         MaterialsFile.Load(assets, contentRoot, problems);
@@ -35,27 +43,46 @@ internal static class ContentAssets
     {
         assets.SetSource(kind, $"{folder}/<name>{string.Join(" or ", suffixes)}");
         foreach (var (name, full) in ContentFolder.Find(contentRoot, folder, suffixes, problems))
+            ReadFile(assets, contentRoot, kind, name, full, load).AddTo(assets, kind, problems);
+    }
+
+    /// <summary>
+    /// One content file's yield, made on any thread (the registry is only read meanwhile) and added on
+    /// the loading one: the asset, whether its name was taken already, and the file's own problems.
+    /// </summary>
+    readonly record struct Loaded(string Name, string Path, bool Taken, Asset? Asset, SceneDataProblems Problems)
+    {
+        public void AddTo(AssetRegistry assets, string kind, SceneDataProblems problems)
         {
-            var path = ContentFolder.RelativePath(contentRoot, full);
-            if (Taken(assets, kind, name, path, problems)) continue;
-            Asset? asset;
-            string? error;
-            try { asset = load(name, full, out error); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                asset = null;
-                error = "cannot be read: " + e.Message;
-            }
-            if (asset != null) assets.Add(kind, name, asset);
-            else problems.Add(path, "", "", error ?? "cannot be used");
+            problems.AddRange(Problems.All);
+            if (Taken) problems.Add(Path, "", "", $"there is already a {kind} named '{Name}'");
+            else if (Asset != null) assets.Add(kind, Name, Asset);
         }
     }
 
-    static bool Taken(AssetRegistry assets, string kind, string name, string path, SceneDataProblems problems)
+    static Loaded ReadMesh(AssetRegistry assets, string contentRoot, string name, string full)
     {
-        if (!assets.Contains(kind, name)) return false;
-        problems.Add(path, "", "", $"there is already a {kind} named '{name}'");
-        return true;
+        var problems = new SceneDataProblems();
+        var file = ContentFile.Read(contentRoot, name, full, problems);
+        bool taken = assets.Contains(AssetRegistry.MeshKind, name);
+        return new Loaded(name, file.Path, taken, taken ? null : MeshFile.Read(file, problems), problems);
+    }
+
+    static Loaded ReadFile(AssetRegistry assets, string contentRoot, string kind, string name, string full, FileLoader load)
+    {
+        var problems = new SceneDataProblems();
+        var path = ContentFolder.RelativePath(contentRoot, full);
+        if (assets.Contains(kind, name)) return new Loaded(name, path, true, null, problems);
+        Asset? asset;
+        string? error;
+        try { asset = load(name, full, out error); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            asset = null;
+            error = "cannot be read: " + e.Message;
+        }
+        if (asset == null) problems.Add(path, "", "", error ?? "cannot be used");
+        return new Loaded(name, path, false, asset, problems);
     }
 
     static Asset? LoadTexture(string name, string fullPath, out string? error)

@@ -129,24 +129,41 @@ public sealed class SceneLibrary
             return;
         }
 
+        // The template and scene files are parsed while the assets load; building them needs both.
+        var reading = Task.Run(() => (Templates: ReadFiles(root, "templates", ".json"), Scenes: ReadFiles(root, "scenes", ".scene.json")));
         ContentAssets.Load(_catalog.Assets, root, _problems);
-        var templates = ReadFiles(root, "templates", ".json");
-        _catalog.Templates = new TemplateSet(templates, _catalog, _problems);
+        var (templates, scenes) = reading.GetAwaiter().GetResult();
+        _problems.AddRange(templates.Problems.All);
+        _problems.AddRange(scenes.Problems.All);
+        _catalog.Templates = new TemplateSet(templates.Files, _catalog, _problems);
         world.BuildTogether(_catalog.Templates.BuildAll);
         _catalog.Templates.RunChecks();
 
-        foreach (var file in ReadFiles(root, "scenes", ".scene.json"))
+        foreach (var file in scenes.Files)
         {
             _scenes[file.Name] = file;
             CheckScene(file);
             world.RegisterScene(file.Name, () => BuildScene(file));
         }
         _problems.SortByFile();
-        _problems.Replace(KnockOnProblems.Arrange(_problems.All, templates, _scenes.Values));
+        _problems.Replace(KnockOnProblems.Arrange(_problems.All, templates.Files, _scenes.Values));
     }
 
-    List<ContentFile> ReadFiles(string root, string folder, string suffix) =>
-        [.. ContentFolder.Find(root, folder, suffix, _problems).Select(f => ContentFile.Read(root, f.Key, f.Value, _problems))];
+    // Every file of a folder parsed, side by side, in name order; the problems in the files' order too.
+    static (ContentFile[] Files, SceneDataProblems Problems) ReadFiles(string root, string folder, string suffix)
+    {
+        var problems = new SceneDataProblems();
+        var found = ContentFolder.Find(root, folder, suffix, problems).ToArray();
+        var files = new ContentFile[found.Length];
+        var their = new SceneDataProblems[found.Length];
+        Parallel.For(0, found.Length, i =>
+        {
+            their[i] = new SceneDataProblems();
+            files[i] = ContentFile.Read(root, found[i].Key, found[i].Value, their[i]);
+        });
+        foreach (var p in their) problems.AddRange(p.All);
+        return (files, problems);
+    }
 
     // Builds the scene once under an inactive holder, so that nothing wakes, and throws it away.
     void CheckScene(ContentFile file)

@@ -188,6 +188,11 @@ internal sealed class ValueReader(IValueContext context)
     {
         value = null;
         var element = type.GetElementType()!;
+        if (limits == null && PlainArrays.TryRead(json, element, out var plain))
+        {
+            value = plain;
+            return true;
+        }
         if (!ReadItems(json, element, field, limits, out var items)) return false;
         var array = Array.CreateInstance(element, items.Count);
         for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);

@@ -90,7 +90,18 @@ public class SceneDataProblemTests
         { "meshes/bad.json", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1, 5] }""", "meshes/bad.json: triangles[2]: 5 is not a vertex (there are 3)" },
         { "meshes/bad.json", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1] }""", "meshes/bad.json: triangles: expected three indices per triangle, got 2" },
         { "meshes/cube.json", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1, 2] }""", "meshes/cube.json: there is already a mesh named 'cube'" },
+        { "meshes/bad.json", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1, 2], "colors": [[0, 0, 0], [1, 0, 0], [2, 0, 0]] }""", "meshes/bad.json: colors[2]: expected a colour" },
     };
+
+    [Fact]
+    public void A_mesh_written_in_the_other_accepted_forms_reads_without_fault()
+    {
+        // Colours as "#RRGGBB" beside [r, g, b], and whole numbers written with a point.
+        Assert.Empty(ProblemsOf(("meshes/mixed.json", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1, 2.0], "colors": ["#FF0000", [0, 1, 0], [0, 0, 1, 0.5]] }""")));
+        // A faulty vertex is named by its place in the list (the triangles then point nowhere too).
+        var first = ProblemsOf(("meshes/bad.json", """{ "vertices": [[0, 0, 0], [1, 0], [0, 1, 0]], "triangles": [0, 1, 2] }"""))[0].ToString();
+        Assert.StartsWith("meshes/bad.json: vertices[1]: expected [x, y, z]", first);
+    }
 
     [Theory]
     [MemberData(nameof(FileSnippets))]
