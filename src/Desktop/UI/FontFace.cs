@@ -26,12 +26,29 @@ internal sealed unsafe class FontFace : IDisposable
     public uint Texture => _font.Texture.Id;
 
     /// <summary>Rasterises the characters of <paramref name="codepoints"/> (at least one) from a font file's bytes; null if they cannot be read as a font.</summary>
-    public static FontFace? Load(byte[] fileData, string extension, int pixelSize, int[] codepoints)
+    public static FontFace? Load(byte[] fileData, int pixelSize, int[] codepoints)
     {
-        var font = Raylib.LoadFontFromMemory(extension, fileData, pixelSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        return new FontFace(font, builtIn: false);
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, fileData.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        var font = new Raylib_cs.Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * codepoints.Length)),
+        };
+        font.Texture = GlyphAtlas.Build(glyphs, font.Recs, codepoints.Length, GlyphPadding);
+        if (font.Texture.Id != 0) return new FontFace(font, builtIn: false);
+        Raylib.UnloadFont(font);
+        return null;
     }
+
+    // Clear pixels round each glyph in the atlas, so filtering never bleeds one into the next (Raylib's own figure).
+    const int GlyphPadding = 4;
 
     /// <summary>The window's own face (ASCII only), for when no font file can be used.</summary>
     public static FontFace BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);

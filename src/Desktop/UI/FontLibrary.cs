@@ -57,7 +57,7 @@ internal sealed class FontLibrary : IDisposable
             Rlgl.DrawRenderBatchActive();
             atlas.Face.Dispose();
         }
-        atlas.Face = FileData(path) is { } data ? FontFace.Load(data, Path.GetExtension(path), size, atlas.Codepoints.ToArray()) : null;
+        atlas.Face = FileData(path) is { } data ? FontFace.Load(data, size, atlas.Codepoints.ToArray()) : null;
         if (atlas.Face != null) return;
         atlas.Unreadable = true;
         _files.ReportUnreadable(path);
