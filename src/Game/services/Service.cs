@@ -16,21 +16,26 @@ namespace VelmoraGames;
 /// </remarks>
 public abstract class Service<T> : MonoBehaviour where T : Service<T>
 {
-    /// <summary>The one live service of this type.</summary>
-    public static T? Instance { get; private set; }
+    static T? s_instance;
+
+    /// <summary>
+    /// The one live service of this type; null once it is destroyed or while another world is current
+    /// (each test makes a world of its own: a later one never reads an earlier one's service and its settings).
+    /// </summary>
+    public static T? Instance => s_instance.IsAlive() ? s_instance : null;
 
     /// <summary>A copy that lost to an older service goes at the end of its frame instead of at once.</summary>
     protected virtual bool RemoveCopyAtEndOfFrame => false;
 
     protected sealed override void Awake()
     {
-        if (Instance.IsAlive() && Instance != this)
+        if (Instance != null && Instance != this)
         {
             if (RemoveCopyAtEndOfFrame) Destroy(gameObject);
             else DestroyImmediate(gameObject);
             return;
         }
-        Instance = (T)this;
+        s_instance = (T)this;
         DontDestroyOnLoad(gameObject);
         OnServiceAwake();
     }
@@ -40,6 +45,6 @@ public abstract class Service<T> : MonoBehaviour where T : Service<T>
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (s_instance == this) s_instance = null;
     }
 }
