@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Tiltway.Desktop;
 
 /// <summary>
-/// Lays rasterised glyphs out in rows on one grey-and-alpha picture and uploads it: the atlas of a
+/// Lays rasterised glyphs out in rows on one picture and uploads it: the atlas of a
 /// <see cref="FontFace"/>. Raylib's own packer guesses the picture's size from the glyphs' total
 /// width, which for a handful of glyphs at a large size comes out shorter than one glyph is tall, and
 /// it then writes past the picture; this one measures the rows first, so every glyph fits whatever
@@ -21,14 +21,16 @@ internal static unsafe class GlyphAtlas
         for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         Lay(sizes, new Span<Rectangle>(recs, count), padding, out int width, out int height);
 
-        // Grey and alpha: white, its alpha the glyph's coverage, so the text takes its colour as a tint.
-        int bytes = width * height * 2;
+        // White, its alpha the glyph's coverage, so the text takes its colour as a tint. Four channels
+        // rather than grey and alpha: the same format as the UI's pictures, so software GL draws both
+        // with the same code and the first frame compiles one kind of sampling fewer (about 7 ms).
+        int bytes = width * height * 4;
         var data = (byte*)Raylib.MemAlloc((uint)bytes);
         var pixels = new Span<byte>(data, bytes);
-        for (int p = 0; p < bytes; p += 2)
+        for (int p = 0; p < bytes; p += 4)
         {
-            pixels[p] = 255;
-            pixels[p + 1] = 0;
+            pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
+            pixels[p + 3] = 0;
         }
         for (int i = 0; i < count; i++)
         {
@@ -38,9 +40,9 @@ internal static unsafe class GlyphAtlas
             int left = (int)recs[i].X, top = (int)recs[i].Y;
             for (int row = 0; row < image.Height; row++)
                 for (int col = 0; col < image.Width; col++)
-                    pixels[((top + row) * width + left + col) * 2 + 1] = coverage[row * image.Width + col];
+                    pixels[((top + row) * width + left + col) * 4 + 3] = coverage[row * image.Width + col];
         }
-        var atlas = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var atlas = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         return texture;
