@@ -3,25 +3,24 @@ using System.Text;
 namespace Tiltway.Desktop;
 
 /// <summary>
-/// The characters one font atlas holds: those its texts have shown. In a set made
-/// <paramref name="grouped"/> (the small sizes, where glyphs are cheap) a plain ASCII character brings
-/// its whole group with it (the capitals, the small letters, or the digits, space and punctuation), so
-/// a score counting up or a name being typed remakes the atlas a few times at most; in the large
-/// sizes (a title, a big number) every glyph is dear and each character comes alone, as any other
-/// character (a Hangul name, a symbol) always does. A space is there from the start, so an atlas is
-/// never empty.
+/// The characters one font atlas holds: those its texts have shown. In a grouped set (the small
+/// sizes, where glyphs are cheap) a plain ASCII character brings its whole group with it (the
+/// capitals, the small letters, or the digits, space and punctuation), so a score counting up or a
+/// name being typed remakes the atlas a few times at most; in the large sizes (a title, a big number)
+/// every glyph is dear and each character comes alone, as any other character (a Hangul name, a
+/// symbol) always does. A space is there from the start, so an atlas is never empty.
 /// </summary>
-internal sealed class CodepointSet(bool grouped = true)
+internal sealed class CodepointSet
 {
-    readonly bool[] _inBasicPlane = InitialPlane();
+    readonly bool[] _inBasicPlane = new bool[0x10000];
     readonly HashSet<int> _beyond = [];
-    readonly List<int> _all = [' '];
+    readonly List<int> _all = new(128);
+    readonly bool _grouped;
 
-    static bool[] InitialPlane()
+    public CodepointSet(bool grouped = true)
     {
-        var plane = new bool[0x10000];
-        plane[' '] = true;
-        return plane;
+        _grouped = grouped;
+        Add(' ');
     }
 
     public int Count => _all.Count;
@@ -39,7 +38,7 @@ internal sealed class CodepointSet(bool grouped = true)
             if (!char.IsSurrogate(c) && _inBasicPlane[c]) continue;
             if (c < 0x80)
             {
-                added |= grouped ? AddGroupOf(c) : Add(c);
+                added |= _grouped ? AddGroupOf(c) : Add(c);
                 continue;
             }
             if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) continue;

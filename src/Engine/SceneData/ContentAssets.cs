@@ -24,13 +24,11 @@ internal static class ContentAssets
         }
         assets.SetSource(AssetRegistry.MeshKind, "meshes/<name>.json or a built-in mesh");
         var meshFiles = ContentFolder.Find(contentRoot, "meshes", ".json", problems).ToArray();
-        assets.SetSource(AssetRegistry.TextureKind, "textures/<name>.png");
-        var textureFiles = ContentFolder.Find(contentRoot, "textures", [".png"], problems).ToArray();
-        var meshes = new Loaded[meshFiles.Length];
-        var textures = new Loaded[textureFiles.Length];
+        var textureFiles = FindFiles(assets, contentRoot, "textures", [".png"], AssetRegistry.TextureKind, problems);
+        Loaded[] meshes = [], textures = [];
         Parallel.Invoke(
-            () => Parallel.For(0, meshFiles.Length, i => meshes[i] = ReadMesh(assets, contentRoot, meshFiles[i].Key, meshFiles[i].Value)),
-            () => Parallel.For(0, textureFiles.Length, i => textures[i] = ReadFile(assets, contentRoot, AssetRegistry.TextureKind, textureFiles[i].Key, textureFiles[i].Value, LoadTexture)));
+            () => meshes = ContentFolder.ReadSideBySide(meshFiles, (name, full) => ReadMesh(assets, contentRoot, name, full)),
+            () => textures = ContentFolder.ReadSideBySide(textureFiles, (name, full) => ReadFile(assets, contentRoot, AssetRegistry.TextureKind, name, full, LoadTexture)));
         foreach (var loaded in meshes) loaded.AddTo(assets, AssetRegistry.MeshKind, problems);
         foreach (var loaded in textures) loaded.AddTo(assets, AssetRegistry.TextureKind, problems);
         LoadFiles(assets, contentRoot, "sounds", SoundHeader.Suffixes, AssetRegistry.SoundKind, LoadSound, problems);
@@ -41,9 +39,16 @@ internal static class ContentAssets
     static void LoadFiles(AssetRegistry assets, string contentRoot, string folder, string[] suffixes, string kind,
         FileLoader load, SceneDataProblems problems)
     {
-        assets.SetSource(kind, $"{folder}/<name>{string.Join(" or ", suffixes)}");
-        foreach (var (name, full) in ContentFolder.Find(contentRoot, folder, suffixes, problems))
+        foreach (var (name, full) in FindFiles(assets, contentRoot, folder, suffixes, kind, problems))
             ReadFile(assets, contentRoot, kind, name, full, load).AddTo(assets, kind, problems);
+    }
+
+    // The files of one kind, in name order, the kind's source named after its folder and suffixes.
+    static KeyValuePair<string, string>[] FindFiles(AssetRegistry assets, string contentRoot, string folder, string[] suffixes, string kind,
+        SceneDataProblems problems)
+    {
+        assets.SetSource(kind, $"{folder}/<name>{string.Join(" or ", suffixes)}");
+        return [.. ContentFolder.Find(contentRoot, folder, suffixes, problems)];
     }
 
     /// <summary>

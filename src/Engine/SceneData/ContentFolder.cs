@@ -34,6 +34,17 @@ internal static class ContentFolder
         return found;
     }
 
+    /// <summary>
+    /// Reads every file found, side by side on the thread pool (<paramref name="read"/> gets a name and
+    /// a full path, and must not touch anything shared but to look); the results in the files' order.
+    /// </summary>
+    public static T[] ReadSideBySide<T>(KeyValuePair<string, string>[] found, Func<string, string, T> read)
+    {
+        var results = new T[found.Length];
+        Parallel.For(0, found.Length, i => results[i] = read(found[i].Key, found[i].Value));
+        return results;
+    }
+
     public static string RelativePath(string contentRoot, string fullPath) =>
         Path.GetRelativePath(contentRoot, fullPath).Replace('\\', '/');
 

@@ -24,11 +24,12 @@ internal static class PlainArrays
     static Vector3[]? Vectors(JsonElement json)
     {
         var result = new Vector3[json.GetArrayLength()];
+        Span<float> f = stackalloc float[3];
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (!Floats(item, 3, 3, out var x, out var y, out var z, out _)) return null;
-            result[i++] = new Vector3(x, y, z);
+            if (!TryFloats(item, 3, f, out _)) return null;
+            result[i++] = new Vector3(f[0], f[1], f[2]);
         }
         return result;
     }
@@ -36,12 +37,12 @@ internal static class PlainArrays
     static Color[]? Colors(JsonElement json)
     {
         var result = new Color[json.GetArrayLength()];
+        Span<float> f = stackalloc float[4];
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (!Floats(item, 3, 4, out var r, out var g, out var b, out var a)) return null;
-            if (!(InUnit(r) && InUnit(g) && InUnit(b) && InUnit(a))) return null;
-            result[i++] = new Color(r, g, b, a);
+            if (!TryFloats(item, 3, f, out int n) || !InUnit(f[..n])) return null;
+            result[i++] = new Color(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
         }
         return result;
     }
@@ -58,28 +59,29 @@ internal static class PlainArrays
         return result;
     }
 
-    // Three or four finite numbers (the fourth 1 when left out), as the general reader's vectors and colours take them.
-    static bool Floats(JsonElement item, int least, int most, out float a, out float b, out float c, out float d)
+    /// <summary>
+    /// A list of at least <paramref name="least"/> and at most <paramref name="values"/>' length finite
+    /// numbers, read into <paramref name="values"/>: the one rule for vectors and colours given as lists,
+    /// which the general reader uses too.
+    /// </summary>
+    public static bool TryFloats(JsonElement json, int least, Span<float> values, out int count)
     {
-        a = b = c = 0f;
-        d = 1f;
-        if (item.ValueKind != JsonValueKind.Array) return false;
-        int n = item.GetArrayLength();
-        if (n < least || n > most) return false;
-        int i = 0;
-        foreach (var number in item.EnumerateArray())
+        count = 0;
+        if (json.ValueKind != JsonValueKind.Array) return false;
+        int n = json.GetArrayLength();
+        if (n < least || n > values.Length) return false;
+        foreach (var item in json.EnumerateArray())
         {
-            if (number.ValueKind != JsonValueKind.Number || !number.TryGetSingle(out var v) || !float.IsFinite(v)) return false;
-            switch (i++)
-            {
-                case 0: a = v; break;
-                case 1: b = v; break;
-                case 2: c = v; break;
-                default: d = v; break;
-            }
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[count]) || !float.IsFinite(values[count])) return false;
+            count++;
         }
         return true;
     }
 
-    static bool InUnit(float v) => v >= 0f && v <= 1f;
+    static bool InUnit(ReadOnlySpan<float> values)
+    {
+        foreach (var v in values)
+            if (v < 0f || v > 1f) return false;
+        return true;
+    }
 }

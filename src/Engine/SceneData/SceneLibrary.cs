@@ -154,15 +154,13 @@ public sealed class SceneLibrary
     {
         var problems = new SceneDataProblems();
         var found = ContentFolder.Find(root, folder, suffix, problems).ToArray();
-        var files = new ContentFile[found.Length];
-        var their = new SceneDataProblems[found.Length];
-        Parallel.For(0, found.Length, i =>
+        var read = ContentFolder.ReadSideBySide(found, (name, full) =>
         {
-            their[i] = new SceneDataProblems();
-            files[i] = ContentFile.Read(root, found[i].Key, found[i].Value, their[i]);
+            var own = new SceneDataProblems();
+            return (File: ContentFile.Read(root, name, full, own), Problems: own);
         });
-        foreach (var p in their) problems.AddRange(p.All);
-        return (files, problems);
+        foreach (var (_, own) in read) problems.AddRange(own.All);
+        return ([.. read.Select(r => r.File)], problems);
     }
 
     // Builds the scene once under an inactive holder, so that nothing wakes, and throws it away.

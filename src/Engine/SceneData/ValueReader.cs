@@ -170,18 +170,10 @@ internal sealed class ValueReader(IValueContext context)
 
     static bool TryFloats(JsonElement json, int least, int most, out float[] values)
     {
-        values = [];
-        if (json.ValueKind != JsonValueKind.Array) return false;
-        int n = json.GetArrayLength();
-        if (n < least || n > most) return false;
-        values = new float[n];
-        int i = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i])) return false;
-            i++;
-        }
-        return true;
+        Span<float> read = stackalloc float[4]; // vectors and colours have at most four numbers
+        bool ok = PlainArrays.TryFloats(json, least, read[..most], out int count);
+        values = ok ? read[..count].ToArray() : [];
+        return ok;
     }
 
     bool ReadArray(JsonElement json, Type type, string field, DataField? limits, out object? value)
