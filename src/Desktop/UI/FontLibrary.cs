@@ -28,10 +28,18 @@ internal sealed class FontLibrary : IDisposable
     readonly Dictionary<(string Path, int Size), Atlas> _atlases = [];
     // Each file is read once; its atlases are rasterised from the bytes in memory (null: unreadable).
     readonly Dictionary<string, byte[]?> _fileData = [];
+    // The default face and its bold, which nearly every text is drawn in, being read meanwhile.
+    readonly Dictionary<string, Task<byte[]?>> _reading = [];
     readonly FontFiles _files;
     readonly FontFace _builtIn = FontFace.BuiltIn();
 
-    public FontLibrary(string? defaultPath) => _files = new FontFiles(defaultPath);
+    /// <summary>Starts reading the default face's files (megabytes each) while the rest of start-up goes on.</summary>
+    public FontLibrary(string? defaultPath)
+    {
+        _files = new FontFiles(defaultPath);
+        foreach (var path in (ReadOnlySpan<string?>)[_files.FileFor(null, false), _files.FileFor(null, true)])
+            if (path != null && !_reading.ContainsKey(path)) _reading[path] = Task.Run(() => Read(path));
+    }
 
     /// <summary>
     /// The face to draw <paramref name="text"/> in at <paramref name="pixelSize"/>: the smallest atlas at
@@ -66,10 +74,15 @@ internal sealed class FontLibrary : IDisposable
     byte[]? FileData(string path)
     {
         if (_fileData.TryGetValue(path, out var data)) return data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
+        data = _reading.Remove(path, out var reading) ? reading.GetAwaiter().GetResult() : Read(path);
         _fileData[path] = data;
         return data;
+    }
+
+    static byte[]? Read(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public bool NeedsFauxBold(Font? font, bool bold) => _files.NeedsFauxBold(font, bold);

@@ -49,9 +49,11 @@ internal sealed class GameWindow : IDisposable
         NativeLog.Install();
         // Multisampling is cheap on a graphics card and dear on software GL, where the renderer's own
         // edge filter stands in when anti-aliasing is asked for.
-        bool multisampled = !GraphicsInfo.SoftwareLikely();
+        bool software = GraphicsInfo.SoftwareLikely();
+        bool multisampled = !software;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
+        if (software) GlDriverPreload.Start();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

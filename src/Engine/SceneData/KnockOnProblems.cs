@@ -14,6 +14,8 @@ internal static class KnockOnProblems
     /// <summary>The problems (in file order) rearranged as above; unchanged when no template has a problem of its own.</summary>
     public static List<SceneDataProblem> Arrange(IReadOnlyList<SceneDataProblem> problems, IReadOnlyList<ContentFile> templates, IEnumerable<ContentFile> scenes)
     {
+        // Clean content, every start: nothing to arrange, and no file's references to walk for it.
+        if (problems.Count == 0) return [];
         var templatePaths = templates.ToDictionary(t => t.Name, t => t.Path, StringComparer.Ordinal);
         var uses = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var file in templates.Concat(scenes)) uses[file.Path] = TemplatesNamedIn(file.Root);

@@ -41,12 +41,21 @@ public sealed class DeviceServices : IDisposable
             folderLock = DataFolderLock.Acquire(folder);
             log = new LogFileSink(folder.Path);
             Log.AddSink(log);
+            Log.Info(SessionLine(folder));
             folder.EnsureExists();
         }
         Application.DataFolder = folder;
         var settings = SqliteSettingsStore.Open(folder.Path);
         PlayerPrefs.Install(settings);
         return new DeviceServices(folder, folderLock, log, settings);
+    }
+
+    // Each session's lines in the log begin with this one. It is also the log's first line on this
+    // thread, so the file, the clock's time zone and standard error are all open before the frame loop's first line.
+    static string SessionLine(DataFolder folder)
+    {
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.GetName();
+        return $"{entry?.Name ?? "game"} {entry?.Version?.ToString(3)} started, data folder {folder.Path}";
     }
 
     public void Dispose()

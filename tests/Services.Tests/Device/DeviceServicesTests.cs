@@ -23,7 +23,10 @@ public sealed class DeviceServicesTests : IDisposable
         Log.Info("after quit");
 
         Assert.Equal(["instance.lock", "instance.pid", "log.txt", "settings.db"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
-        Assert.EndsWith("warning: a line for the file", Assert.Single(File.ReadAllLines(Path.Combine(data, "log.txt"))));
+        var lines = File.ReadAllLines(Path.Combine(data, "log.txt"));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith($"started, data folder {data}", lines[0]);
+        Assert.EndsWith("warning: a line for the file", lines[1]);
         using var reopened = SqliteSettingsStore.Open(data);
         Assert.Equal(77, reopened.GetInt("BESTSCORE", 0));
     }
