@@ -12,7 +12,8 @@ namespace Tiltway.Desktop;
 /// </summary>
 internal sealed class CodepointSet
 {
-    readonly bool[] _inBasicPlane = new bool[0x10000];
+    // One bit for each character of the Basic Multilingual Plane (8 kB; every atlas has one).
+    readonly ulong[] _inBasicPlane = new ulong[0x10000 / 64];
     readonly HashSet<int> _beyond = [];
     readonly List<int> _all = new(128);
     readonly bool _grouped;
@@ -35,7 +36,7 @@ internal sealed class CodepointSet
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (!char.IsSurrogate(c) && _inBasicPlane[c]) continue;
+            if (!char.IsSurrogate(c) && InBasicPlane(c)) continue;
             if (c < 0x80)
             {
                 added |= _grouped ? AddGroupOf(c) : Add(c);
@@ -48,7 +49,9 @@ internal sealed class CodepointSet
         return added;
     }
 
-    public bool Contains(int codepoint) => codepoint < 0x10000 ? _inBasicPlane[codepoint] : _beyond.Contains(codepoint);
+    public bool Contains(int codepoint) => codepoint < 0x10000 ? InBasicPlane(codepoint) : _beyond.Contains(codepoint);
+
+    bool InBasicPlane(int codepoint) => (_inBasicPlane[codepoint >> 6] & (1UL << codepoint)) != 0;
 
     bool AddGroupOf(char c)
     {
@@ -68,8 +71,8 @@ internal sealed class CodepointSet
         if (codepoint < 0x20 || Rune.GetUnicodeCategory(new Rune(codepoint)) == System.Globalization.UnicodeCategory.Control) return false;
         if (codepoint < 0x10000)
         {
-            if (_inBasicPlane[codepoint]) return false;
-            _inBasicPlane[codepoint] = true;
+            if (InBasicPlane(codepoint)) return false;
+            _inBasicPlane[codepoint >> 6] |= 1UL << codepoint;
         }
         else if (!_beyond.Add(codepoint)) return false;
         _all.Add(codepoint);
