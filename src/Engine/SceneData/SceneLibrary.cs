@@ -111,27 +111,31 @@ public sealed class SceneLibrary
         if (s_loaded.TryGetValue(world, out _))
             throw new InvalidOperationException("This world has its content loaded already; templates are built once per world.");
 
-        var catalog = new ContentCatalog(world, new ComponentTypes(componentAssemblies), assets ?? new AssetRegistry());
+        var catalog = new ContentCatalog(world, assets ?? new AssetRegistry());
         var library = new SceneLibrary(catalog);
         s_loaded.Add(world, library);
-        library.LoadContent(Path.GetFullPath(contentRoot));
+        library.LoadContent(Path.GetFullPath(contentRoot), componentAssemblies);
         return library;
     }
 
-    void LoadContent(string root)
+    void LoadContent(string root, IEnumerable<Assembly> componentAssemblies)
     {
         var world = _catalog.World;
         world.MakeCurrent();
         if (!Directory.Exists(root))
         {
             _problems.Add(root, "", "", "the content folder does not exist");
+            _catalog.Types = new ComponentTypes(componentAssemblies);
             _catalog.Templates = new TemplateSet([], _catalog, _problems);
             return;
         }
 
-        // The template and scene files are parsed while the assets load; building them needs both.
+        // The component types are found (a look at every type of the assemblies) and the template and
+        // scene files parsed while the assets load; building the files needs all three.
+        var finding = Task.Run(() => new ComponentTypes(componentAssemblies));
         var reading = Task.Run(() => (Templates: ReadFiles(root, "templates", ".json"), Scenes: ReadFiles(root, "scenes", ".scene.json")));
         ContentAssets.Load(_catalog.Assets, root, _problems);
+        _catalog.Types = finding.GetAwaiter().GetResult();
         var (templates, scenes) = reading.GetAwaiter().GetResult();
         _problems.AddRange(templates.Problems.All);
         _problems.AddRange(scenes.Problems.All);
