@@ -38,7 +38,9 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Runs <paramref name="world"/>; <paramref name="start"/> builds the game once the platform is in place
-    /// and loads its first scene, or returns false when it cannot. Returns the process exit code: 0,
+    /// and loads its first scene, or returns false when it cannot. In a window it runs on the thread pool
+    /// while the presenter is made, so it must not draw (no frame runs until it has returned); headless
+    /// it runs on the calling thread. Returns the process exit code: 0,
     /// <see cref="StartFailedExitCode"/>, or <see cref="NoDisplayExitCode"/> with a message on standard
     /// error when no window can be opened.
     /// </summary>
@@ -85,21 +87,27 @@ public sealed class DesktopHost
         window.Show(planned);
         var mode = WindowMode.Start(_options, planned, world);
         var audio = RaylibAudio.Open(world, audioOpening, _options.Mute, out var device);
-        var presenter = new DesktopPresenter(_options.DefaultFontPath, ChooseQuality(window));
         var previousOpener = AddressOpener.Backend;
         bool loopEnded = false;
         long lastFrameEnded = 0;
+        DesktopPresenter? presenter = null;
+        Task<bool>? starting = null;
         try
         {
             world.Audio = audio;
-            world.Presenter = presenter;
             var input = new DesktopInput();
             world.Input = input;
             AddressOpener.Backend = new SystemAddressOpener();
             Clipboard = new WindowClipboard();
             Engine.Clipboard.Backend = Clipboard;
             window.Prepare(world);
-            if (!start()) return StartFailedExitCode;
+            // The two slowest steps left before the first frame go side by side: the game builds its
+            // first scene on the thread pool (building draws nothing) while the presenter compiles its
+            // programs here, where the GL context is.
+            starting = Task.Run(start);
+            presenter = new DesktopPresenter(_options.DefaultFontPath, ChooseQuality(window));
+            world.Presenter = presenter;
+            if (!starting.GetAwaiter().GetResult()) return StartFailedExitCode;
 
             _steady = new SteadyFrames();
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
@@ -122,10 +130,17 @@ public sealed class DesktopHost
             // The player sees the game go at once: the window closes first, then the game's last
             // callbacks run (the audio device still open under them), and only then do the audio
             // device and, after the host returns, the settings store close, out of sight.
+            // A start still under way when the presenter failed finishes first, so no game code runs on
+            // past the host; the presenter's failure is the one that goes up.
+            if (starting is { IsCompleted: false })
+            {
+                try { starting.Wait(); }
+                catch (AggregateException) { }
+            }
             mode.Close();
             world.Presenter = null;
             world.Input = null;
-            presenter.Dispose();
+            presenter?.Dispose();
             window.Dispose();
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
