@@ -37,8 +37,13 @@ internal sealed class FontLibrary : IDisposable
     public FontLibrary(string? defaultPath)
     {
         _files = new FontFiles(defaultPath);
-        foreach (var path in (ReadOnlySpan<string?>)[_files.FileFor(null, false), _files.FileFor(null, true)])
-            if (path != null && !_reading.ContainsKey(path)) _reading[path] = Task.Run(() => Read(path));
+        StartReading(_files.FileFor(null, bold: false));
+        StartReading(_files.FileFor(null, bold: true));
+    }
+
+    void StartReading(string? path)
+    {
+        if (path != null && !_reading.ContainsKey(path)) _reading[path] = Task.Run(() => Read(path));
     }
 
     /// <summary>
