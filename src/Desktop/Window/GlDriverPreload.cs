@@ -12,7 +12,9 @@ namespace Tiltway.Desktop;
 /// Only where GL is most likely software (<see cref="GraphicsInfo.SoftwareLikely"/>): there the driver
 /// is known, and start-up is slowest. If the guess is wrong the library is loaded and not used, which
 /// costs memory and a background thread's time, nothing on screen. Should GLX ask before the load is
-/// done, it waits for it instead of loading the driver itself: never later than without it.
+/// done, it waits for it instead of loading the driver itself. Other threads' library loads in those
+/// 30 ms wait too (the content's first picture waits for its inflater); the content is still ready
+/// before the first frame needs it.
 /// </remarks>
 internal static class GlDriverPreload
 {
