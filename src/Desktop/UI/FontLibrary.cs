@@ -27,9 +27,8 @@ internal sealed class FontLibrary : IDisposable
 
     readonly Dictionary<(string Path, int Size), Atlas> _atlases = [];
     // Each file is read once; its atlases are rasterised from the bytes in memory (null: unreadable).
-    readonly Dictionary<string, byte[]?> _fileData = [];
-    // The default face and its bold, which nearly every text is drawn in, being read meanwhile.
-    readonly Dictionary<string, Task<byte[]?>> _reading = [];
+    // The default face and its bold, which nearly every text is drawn in, are read from the start.
+    readonly Dictionary<string, Task<byte[]?>> _fileData = [];
     readonly FontFiles _files;
     readonly FontFace _builtIn = FontFace.BuiltIn();
 
@@ -43,7 +42,7 @@ internal sealed class FontLibrary : IDisposable
 
     void StartReading(string? path)
     {
-        if (path != null && !_reading.ContainsKey(path)) _reading[path] = Task.Run(() => Read(path));
+        if (path != null && !_fileData.ContainsKey(path)) _fileData[path] = Task.Run(() => Read(path));
     }
 
     /// <summary>
@@ -78,10 +77,8 @@ internal sealed class FontLibrary : IDisposable
 
     byte[]? FileData(string path)
     {
-        if (_fileData.TryGetValue(path, out var data)) return data;
-        data = _reading.Remove(path, out var reading) ? reading.GetAwaiter().GetResult() : Read(path);
-        _fileData[path] = data;
-        return data;
+        if (!_fileData.TryGetValue(path, out var data)) _fileData[path] = data = Task.FromResult(Read(path));
+        return data.GetAwaiter().GetResult();
     }
 
     static byte[]? Read(string path)
