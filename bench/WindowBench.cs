@@ -136,8 +136,6 @@ public static class WindowBench
         {
             code = host.Run(world, () =>
             {
-                Console.WriteLine($"gl_renderer={GlString(GlRenderer)}");
-                Console.WriteLine($"gl_version={GlString(GlVersion)}");
                 // As the game ships: the simulated networks stand in, and their banner takes the bottom of the window.
                 adNetworks = AdNetworks.InstallSimulated(world);
                 world.Display.renderScale = renderScale;
@@ -159,6 +157,14 @@ public static class WindowBench
             return 1;
         }
         return phases.Report(world);
+    }
+
+    // The driver's names, asked on the frame thread: the start callback runs beside the presenter's
+    // making, on a thread without the GL context, where the driver answers nothing.
+    static void TellGraphics()
+    {
+        Console.WriteLine($"gl_renderer={GlString(GlRenderer)}");
+        Console.WriteLine($"gl_version={GlString(GlVersion)}");
     }
 
     static string GlString(uint name)
@@ -183,6 +189,7 @@ public static class WindowBench
         readonly List<int> _planned;
         readonly bool _withPaced;
         readonly List<(int Environment, FrameTimes Times, int Drawn, int Load)> _unpaced = [];
+        bool _graphicsTold;
         int _phase;
         int _environment;
         bool _paced;
@@ -235,6 +242,8 @@ public static class WindowBench
         void OnFrameEnded()
         {
             if (Finished) return;
+            if (!_graphicsTold) TellGraphics();
+            _graphicsTold = true;
             _world.MakeCurrent();
             HoldRun();
             _session.Drive();
