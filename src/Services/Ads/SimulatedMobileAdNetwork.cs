@@ -17,11 +17,9 @@ public sealed class SimulatedMobileAdNetwork : IMobileAdNetwork
     readonly IAdScheduler _scheduler;
     readonly Random _fill;
     readonly ConcurrentDictionary<string, byte> _warned = new(StringComparer.Ordinal);
-    readonly int _frameLoopThread;
     SimulatedRewardedVideoAd? _rewardedVideo;
     volatile string? _publisher;
 
-    /// <summary>Made on the world's frame loop, like everything that touches its screen.</summary>
     public SimulatedMobileAdNetwork(World world, IAdScheduler scheduler, MobileAdNetworkSettings? settings = null)
     {
         World = world;
@@ -34,7 +32,6 @@ public sealed class SimulatedMobileAdNetwork : IMobileAdNetwork
             LoadedAdLifetime = MathF.Max(0f, settings.LoadedAdLifetime),
         };
         _fill = new Random(Settings.FillSeed);
-        _frameLoopThread = Environment.CurrentManagedThreadId;
     }
 
     public MobileAdNetworkSettings Settings { get; }
@@ -75,11 +72,7 @@ public sealed class SimulatedMobileAdNetwork : IMobileAdNetwork
     internal void Raise(Action raise) => _scheduler.Schedule(0f, raise);
 
     /// <summary>Runs on the frame loop: at once when called there, otherwise at the start of the next frame.</summary>
-    internal void OnFrameLoop(Action action)
-    {
-        if (Environment.CurrentManagedThreadId == _frameLoopThread) action();
-        else World.MainThread.Post(action);
-    }
+    internal void OnFrameLoop(Action action) => World.MainThread.RunOnFrameLoop(action);
 
     /// <summary>At the end of a load: whether the ad unit gets an ad.</summary>
     internal bool Fills(string adUnitId, string what)

@@ -26,7 +26,6 @@ public sealed class SimulatedPlacementAdNetwork : IPlacementAdNetwork
     readonly Dictionary<string, Placement> _placements = new(StringComparer.Ordinal);
     readonly Random _fill;
     readonly object _listenersGate = new();
-    readonly int _frameLoopThread;
     IPlacementAdListener[] _listeners = [];
     volatile bool _initialized;
     volatile string _badge = "Ad";
@@ -34,7 +33,6 @@ public sealed class SimulatedPlacementAdNetwork : IPlacementAdNetwork
     int _bannerGeneration;
     AdBannerStrip? _bannerStrip; // frame loop only
 
-    /// <summary>Made on the world's frame loop, like everything that touches its screen.</summary>
     public SimulatedPlacementAdNetwork(World world, IAdScheduler scheduler, PlacementAdNetworkSettings? settings = null)
     {
         _world = world;
@@ -48,7 +46,6 @@ public sealed class SimulatedPlacementAdNetwork : IPlacementAdNetwork
         };
         foreach (var placement in Settings.Placements) _placements[placement.Name] = new Placement(placement);
         _fill = new Random(Settings.FillSeed);
-        _frameLoopThread = Environment.CurrentManagedThreadId;
     }
 
     public PlacementAdNetworkSettings Settings { get; }
@@ -190,9 +187,5 @@ public sealed class SimulatedPlacementAdNetwork : IPlacementAdNetwork
         }
     }
 
-    void OnFrameLoop(Action action)
-    {
-        if (Environment.CurrentManagedThreadId == _frameLoopThread) action();
-        else _world.MainThread.Post(action);
-    }
+    void OnFrameLoop(Action action) => _world.MainThread.RunOnFrameLoop(action);
 }

@@ -48,4 +48,36 @@ public class MainThreadDispatcherTests
         host.Step();
         Assert.Equal(["second", "posted while running"], ran);
     }
+
+    [Fact]
+    public void Running_on_the_frame_loop_is_at_once_on_the_thread_that_steps_the_world_and_posted_from_any_other()
+    {
+        var host = new TestHost();
+        var dispatcher = host.World.MainThread;
+        var ran = new List<string>();
+
+        // Before the first frame the world's maker is the frame loop; a thread building beside it is not.
+        dispatcher.RunOnFrameLoop(() => ran.Add("maker"));
+        OnAnotherThread(() => dispatcher.RunOnFrameLoop(() => ran.Add("builder")));
+        Assert.Equal(["maker"], ran);
+        host.Step();
+        Assert.Equal(["maker", "builder"], ran);
+
+        // Once another thread steps the world, that thread is the frame loop.
+        OnAnotherThread(() =>
+        {
+            host.Step();
+            dispatcher.RunOnFrameLoop(() => ran.Add("stepper"));
+        });
+        dispatcher.RunOnFrameLoop(() => ran.Add("maker again"));
+        Assert.Equal(["maker", "builder", "stepper"], ran);
+        Assert.Equal(1, dispatcher.PendingCount);
+    }
+
+    static void OnAnotherThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
 }

@@ -120,4 +120,22 @@ public sealed class SimulatedPlacementAdNetworkTests : IDisposable
         Assert.False(network.IsBannerLoaded());
         Assert.Equal(0, overlays.StripCount);
     }
+
+    [Fact]
+    public void A_network_made_away_from_the_frame_loop_still_shows_its_banner_at_once_when_asked_there()
+    {
+        // A desktop window builds its first scene, ad networks and all, on another thread.
+        SimulatedPlacementAdNetwork? network = null;
+        var builder = new Thread(() => network = Network(new() { BannerLoadLatency = 0f }));
+        builder.Start();
+        builder.Join();
+        network!.LoadBanner("banner");
+        _host.Step();
+        Assert.True(network.IsBannerLoaded());
+
+        network.ShowBanner("banner");
+        Assert.Equal(1, _host.World.Overlays.StripCount);
+        network.HideBanner(destroy: true);
+        Assert.Equal(0, _host.World.Overlays.StripCount);
+    }
 }
