@@ -14,6 +14,8 @@ public class GoogleLongin : MonoBehaviour, ISceneDataCheck
     const string JoinSucceededText = "회원가입 굿럭";
     const string JoinFailedText = "회원가입 실패";
     const string SignedInText = " 구글 로그인 굿럭";
+    /// <summary>Shown when this computer's cryptography cannot sign the games service's tokens (the log says why).</summary>
+    internal const string SigningOffText = "Google login is off on this computer";
 
     [NonSerialized] public string email = "";
     [NonSerialized] public string password = "";
@@ -28,6 +30,11 @@ public class GoogleLongin : MonoBehaviour, ISceneDataCheck
     {
         auth = AccountManager.DefaultInstance;
         _frameLoop = MainThread.Dispatcher;
+    }
+
+    protected override void Start()
+    {
+        if (!GamesService.Instance.SignsIdTokens) loginResult!.text = SigningOffText;
     }
 
     public void Check(SceneDataProblems problems)
@@ -71,6 +78,12 @@ public class GoogleLongin : MonoBehaviour, ISceneDataCheck
 
     public void GoogleLoginBtnOnClick()
     {
+        // Without signed tokens the identity service has nothing to check: waiting for one would never end.
+        if (!GamesService.Instance.SignsIdTokens)
+        {
+            loginResult!.text = SigningOffText;
+            return;
+        }
         GooglePlayServiceInitialize();
         SocialPlatform.localUser.Authenticate(success =>
         {

@@ -23,12 +23,18 @@ public sealed class AccountManager
     readonly IAccountStore _store;
     readonly IdTokenVerifier _verifier;
     readonly CancellationTokenSource _running = new();
+    readonly string? _cryptographyMissing;
     volatile UserRecord? _currentUser;
 
-    public AccountManager(IAccountStore store, IdTokenVerifier verifier)
+    /// <param name="cryptographyMissing">
+    /// Why this computer's cryptography cannot be used (see <see cref="SystemCryptography"/>), or null
+    /// when it can. Without it no password can be hashed nor user id drawn, so every request is refused.
+    /// </param>
+    public AccountManager(IAccountStore store, IdTokenVerifier verifier, string? cryptographyMissing = null)
     {
         _store = store;
         _verifier = verifier;
+        _cryptographyMissing = cryptographyMissing;
     }
 
     /// <summary>The app's account manager, the same one for the whole run.</summary>
@@ -94,6 +100,8 @@ public sealed class AccountManager
         return Task.Run(() =>
         {
             cancel.ThrowIfCancellationRequested();
+            if (_cryptographyMissing != null)
+                throw new IdentityServiceException(IdentityError.Unavailable, $"Accounts cannot be used on this computer: {_cryptographyMissing}");
             var account = request(cancel);
             var user = account.ToUserRecord();
             _currentUser = user;

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Tiltway.Services;
 
 /// <summary>
@@ -8,6 +10,9 @@ namespace Tiltway.Services;
 /// Made once at start-up on the data folder (<see cref="Instance"/>); the game then initialises it,
 /// switches debug logging and activates it as the social platform, as often as it likes. The signing
 /// key and the player id are made at the first run and kept in an owner-only folder of the data folder.
+/// On a machine whose cryptography cannot make or read the key, the service runs without it: sign-in
+/// works and the leaderboards and achievements are kept, but no id token is ever issued
+/// (<see cref="SignsIdTokens"/> is false, and the log says why once).
 /// Safe to use from any thread, but for the leaderboards and achievements (frame loop only); sign-in
 /// callbacks arrive on the frame loop. The leaderboards and achievements are the player's on this device
 /// whether or not they signed in, as a phone keeps them for a player who signs in later.
@@ -17,7 +22,7 @@ public sealed class GamesService
     static volatile GamesService? s_instance;
 
     readonly Lock _lock = new();
-    readonly IdTokenSigner _signer;
+    IdTokenSigner? _signer;
     readonly TimeProvider _clock;
     GamesServiceConfiguration? _configuration;
     bool _authenticated;
@@ -30,14 +35,18 @@ public sealed class GamesService
     /// <param name="clock">Wall clock for token times; the system clock when not given.</param>
     /// <param name="leaderboards">Where the scores are kept; in memory when not given.</param>
     /// <param name="achievements">Where the achievements are kept; in memory when not given.</param>
+    /// <param name="newSigningKey">Makes an empty key object for the signing key: the system's, unless a test stands in one that fails.</param>
     public GamesService(string dataFolder, string? playerName = null, TimeProvider? clock = null,
-                        Leaderboards? leaderboards = null, Achievements? achievements = null)
+                        Leaderboards? leaderboards = null, Achievements? achievements = null, Func<ECDsa>? newSigningKey = null)
     {
         Leaderboards = leaderboards ?? Leaderboards.InMemory();
         Achievements = achievements ?? Achievements.InMemory();
-        var folder = GamesServiceFolder.OpenOrForThisRun(dataFolder);
-        _signer = new IdTokenSigner(folder.SigningKey);
-        PublicKey = folder.SigningKey.ExportSubjectPublicKeyInfo();
+        var folder = GamesServiceFolder.OpenOrForThisRun(dataFolder, newSigningKey);
+        if (folder.SigningKey is { } key)
+        {
+            _signer = new IdTokenSigner(key);
+            PublicKey = key.ExportSubjectPublicKeyInfo();
+        }
         _clock = clock ?? TimeProvider.System;
         localUser = new LocalPlayer(this, folder.PlayerId, playerName ?? Environment.UserName);
     }
@@ -61,7 +70,16 @@ public sealed class GamesService
     /// <summary>Logs what the service does (never the token itself).</summary>
     public bool DebugLogEnabled { get; set; }
 
-    /// <summary>The key tokens are checked against (SubjectPublicKeyInfo, DER), for the identity service.</summary>
+    /// <summary>
+    /// False when this machine's cryptography could not make or read the signing key: no id token is
+    /// issued this run, so a sign-in that needs one (the sign-in screen's Google login) cannot go on.
+    /// </summary>
+    public bool SignsIdTokens
+    {
+        get { lock (_lock) return _signer != null; }
+    }
+
+    /// <summary>The key tokens are checked against (SubjectPublicKeyInfo, DER), for the identity service; empty when signing is off.</summary>
     public ReadOnlyMemory<byte> PublicKey { get; }
 
     public LocalPlayer localUser { get; }
@@ -114,7 +132,7 @@ public sealed class GamesService
     {
         lock (_lock)
         {
-            if (!_authenticated || _configuration is not { requestIdToken: true }) return "";
+            if (!_authenticated || _signer == null || _configuration is not { requestIdToken: true }) return "";
             var now = _clock.GetUtcNow();
             if (_token != null)
             {
@@ -125,7 +143,14 @@ public sealed class GamesService
             if (now < _tokenDue) return "";
 
             _tokenExpires = now + IdTokenLifetime;
-            _token = _signer.Sign(new IdTokenClaims(localUser.id, localUser.userName, now, _tokenExpires));
+            try { _token = _signer.Sign(new IdTokenClaims(localUser.id, localUser.userName, now, _tokenExpires)); }
+            catch (CryptographicException e)
+            {
+                // A key the system read but cannot sign with: the same as no key at all.
+                _signer = null;
+                Log.Warning($"games service: signing an id token failed ({e.Message}); Google login is off for this run");
+                return "";
+            }
             _tokenDue = null;
             Debug($"id token issued for {localUser.id}, valid until {_tokenExpires:u}");
             return _token;

@@ -6,6 +6,11 @@ namespace Tiltway.Services;
 /// What the local games service keeps between runs, in its own owner-only folder inside the data
 /// folder: the key that signs its id tokens and the local player's id, both made at the first run.
 /// </summary>
+/// <remarks>
+/// The key needs the system's cryptography (OpenSSL on Linux, CNG on Windows), which a machine may
+/// lack or refuse: then the folder opens without a key, signing is off for the run (one log line),
+/// and the key file, if there is one, is left as it is for a run that can read it.
+/// </remarks>
 internal sealed class GamesServiceFolder
 {
     public const string FolderName = "games-service";
@@ -13,25 +18,30 @@ internal sealed class GamesServiceFolder
     const string PlayerFile = "player-id";
     const int PlayerIdDigits = 20;
 
-    GamesServiceFolder(ECDsa signingKey, string playerId)
+    GamesServiceFolder(ECDsa? signingKey, string playerId)
     {
         SigningKey = signingKey;
         PlayerId = playerId;
     }
 
-    /// <summary>ECDSA P-256 key; its public half is what the identity service checks tokens against.</summary>
-    public ECDsa SigningKey { get; }
+    /// <summary>
+    /// ECDSA P-256 key; its public half is what the identity service checks tokens against. Null when
+    /// this machine cannot make or read one: the service then issues no id tokens.
+    /// </summary>
+    public ECDsa? SigningKey { get; }
 
     /// <summary>The local player's id: "g" and 20 digits, the same for every run on this data folder.</summary>
     public string PlayerId { get; }
 
-    public static GamesServiceFolder Open(string dataFolder)
+    /// <param name="newKey">Makes an empty ECDSA key object; the system's, unless a test stands in a failing one.</param>
+    public static GamesServiceFolder Open(string dataFolder, Func<ECDsa>? newKey = null)
     {
+        newKey ??= ECDsa.Create;
         string folder = Path.Combine(dataFolder, FolderName);
         OwnerOnlyFiles.EnsureFolder(folder);
         OwnerOnlyFiles.RemoveLeftovers(folder);
-        var key = LoadOrCreate(Path.Combine(folder, KeyFile), NewKeyPem, ParseKey);
         string playerId = LoadOrCreate(Path.Combine(folder, PlayerFile), NewPlayerId, ParsePlayerId);
+        var key = SigningKeyOrOff(() => LoadOrCreate(Path.Combine(folder, KeyFile), () => NewKeyPem(newKey), pem => ParseKey(pem, newKey)));
         return new GamesServiceFolder(key, playerId);
     }
 
@@ -39,13 +49,27 @@ internal sealed class GamesServiceFolder
     /// <see cref="Open"/>, or, when the data folder cannot be written, a key and player id for this run
     /// only (reported): signing in still works, and the next run that can write starts afresh.
     /// </summary>
-    public static GamesServiceFolder OpenOrForThisRun(string dataFolder)
+    public static GamesServiceFolder OpenOrForThisRun(string dataFolder, Func<ECDsa>? newKey = null)
     {
-        try { return Open(dataFolder); }
+        newKey ??= ECDsa.Create;
+        try { return Open(dataFolder, newKey); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"games service: cannot keep its key in {Path.Combine(dataFolder, FolderName)} ({e.Message}); signing in lasts for this run only");
-            return new GamesServiceFolder(ECDsa.Create(ECCurve.NamedCurves.nistP256), NewPlayerId());
+            return new GamesServiceFolder(SigningKeyOrOff(() => NewKey(newKey)), NewPlayerId());
+        }
+    }
+
+    /// <summary>The key <paramref name="load"/> gives, or null (and one log line) when the system's cryptography cannot give one.</summary>
+    static ECDsa? SigningKeyOrOff(Func<ECDsa> load)
+    {
+        try { return load(); }
+        catch (Exception e) when (e is CryptographicException or PlatformNotSupportedException or TypeInitializationException
+                                    or DllNotFoundException or EntryPointNotFoundException or InvalidDataException)
+        {
+            Log.Warning($"games service: this computer's cryptography cannot make or read the key that signs id tokens ({e.GetBaseException().Message}); " +
+                        "Google login is off for this run, records, leaderboards and achievements keep working");
+            return null;
         }
     }
 
@@ -55,27 +79,43 @@ internal sealed class GamesServiceFolder
     /// </summary>
     static T LoadOrCreate<T>(string path, Func<string> make, Func<string, T?> parse) where T : class
     {
-        for (int attempt = 0; ; attempt++)
+        PrivateFiles.SetAsideLink(path);
+        if (!File.Exists(path)) OwnerOnlyFiles.TryCreate(path, make());
+        var value = parse(OwnerOnlyFiles.Read(path));
+        if (value != null) return value;
+        // The replacement is made before the old file moves, so a machine that cannot make one (nor,
+        // then, read one) leaves the file where it was.
+        string fresh = make();
+        string aside = OwnerOnlyFiles.SetAside(path);
+        Log.Error($"'{path}' could not be read; it was moved to '{aside}' and a new one is made.");
+        OwnerOnlyFiles.TryCreate(path, fresh);
+        return parse(OwnerOnlyFiles.Read(path)) ?? throw new InvalidDataException($"'{path}' was made afresh and still cannot be read.");
+    }
+
+    static ECDsa NewKey(Func<ECDsa> newKey)
+    {
+        var key = newKey();
+        try
         {
-            PrivateFiles.SetAsideLink(path);
-            if (!File.Exists(path)) OwnerOnlyFiles.TryCreate(path, make());
-            var value = parse(OwnerOnlyFiles.Read(path));
-            if (value != null) return value;
-            if (attempt > 0) throw new InvalidDataException($"'{path}' was made afresh and still cannot be read.");
-            string aside = OwnerOnlyFiles.SetAside(path);
-            Log.Error($"'{path}' could not be read; it was moved to '{aside}' and a new one is made.");
+            key.GenerateKey(ECCurve.NamedCurves.nistP256);
+            return key;
+        }
+        catch
+        {
+            key.Dispose();
+            throw;
         }
     }
 
-    static string NewKeyPem()
+    static string NewKeyPem(Func<ECDsa> newKey)
     {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var key = NewKey(newKey);
         return key.ExportPkcs8PrivateKeyPem();
     }
 
-    static ECDsa? ParseKey(string pem)
+    static ECDsa? ParseKey(string pem, Func<ECDsa> newKey)
     {
-        var key = ECDsa.Create();
+        var key = newKey();
         try
         {
             key.ImportFromPem(pem);
@@ -87,7 +127,8 @@ internal sealed class GamesServiceFolder
         return null;
     }
 
-    static string NewPlayerId() => "g" + RandomNumberGenerator.GetString("0123456789", PlayerIdDigits);
+    // An id, not a secret: drawn without the system's cryptography, which a machine may lack.
+    static string NewPlayerId() => "g" + Random.Shared.GetString("0123456789", PlayerIdDigits);
 
     static string? ParsePlayerId(string text)
     {

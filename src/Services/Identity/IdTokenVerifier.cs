@@ -12,20 +12,27 @@ public sealed class IdTokenVerifier
     /// <summary>How far ahead of our clock a token's issue time may be before it is taken as bogus.</summary>
     static readonly TimeSpan AllowedClockSkew = TimeSpan.FromSeconds(60);
 
-    readonly ECDsa _key;
+    readonly ECDsa? _key;
     readonly TimeProvider _clock;
 
-    /// <param name="publicKey">The games service's public key (SubjectPublicKeyInfo, DER).</param>
+    /// <param name="publicKey">
+    /// The games service's public key (SubjectPublicKeyInfo, DER); empty when the games service signs
+    /// nothing (its key could not be made on this machine), and then every token is refused.
+    /// </param>
     public IdTokenVerifier(ReadOnlySpan<byte> publicKey, TimeProvider? clock = null)
     {
-        _key = ECDsa.Create();
-        _key.ImportSubjectPublicKeyInfo(publicKey, out _);
+        if (!publicKey.IsEmpty)
+        {
+            _key = ECDsa.Create();
+            _key.ImportSubjectPublicKeyInfo(publicKey, out _);
+        }
         _clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>The token's claims; throws <see cref="IdentityServiceException"/> for a token that does not hold.</summary>
     public IdTokenClaims Verify(string? token)
     {
+        if (_key == null) throw Invalid("cannot be checked: the games service signs no tokens on this computer");
         string[] parts = (token ?? "").Split('.');
         if (parts.Length != 3) throw Invalid("is not a signed token");
 

@@ -9,4 +9,6 @@ public enum IdentityError
     WrongEmailOrPassword,
     InvalidCredential,
     ExpiredCredential,
+    /// <summary>This computer cannot serve the request: its cryptography (OpenSSL on Linux) is missing.</summary>
+    Unavailable,
 }

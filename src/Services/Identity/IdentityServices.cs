@@ -12,7 +12,7 @@ public static class IdentityServices
     {
         var games = new GamesService(folder.Path, leaderboards: Leaderboards.On(settings), achievements: Achievements.On(settings));
         GamesService.Instance = games;
-        AccountManager.DefaultInstance = new AccountManager(OpenAccounts(settings), new IdTokenVerifier(games.PublicKey.Span));
+        AccountManager.DefaultInstance = new AccountManager(OpenAccounts(settings), new IdTokenVerifier(games.PublicKey.Span), SystemCryptography.MissingReason);
     }
 
     static IAccountStore OpenAccounts(SqliteSettingsStore settings)

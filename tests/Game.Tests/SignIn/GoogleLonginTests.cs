@@ -159,4 +159,22 @@ public class GoogleLonginTests
         foreach (var encoding in new Encoding[] { Encoding.UTF8, Encoding.Unicode })
             Assert.True(bytes.AsSpan().IndexOf(encoding.GetBytes(password)) < 0, $"the password is stored in {encoding.WebName}");
     }
+
+    [Fact]
+    public void Without_signing_the_screen_says_google_login_is_off_and_joining_still_works()
+    {
+        using var f = new SignInFixture(shippedScene: true, newSigningKey: () => throw new PlatformNotSupportedException("no OpenSSL"));
+        f.Host.Step();
+        Assert.Equal(GoogleLongin.SigningOffText, f.Label);
+
+        f.Screen.loginResult!.text = "";
+        f.Screen.GoogleLoginBtnOnClick();
+        f.Host.Step(5);
+        Assert.Equal(GoogleLongin.SigningOffText, f.Label);
+        Assert.Equal(0, f.Host.World.RoutineCount);
+
+        f.Type("ada@example.com", "secret1");
+        f.Screen.JoinBtnOnClick();
+        f.StepUntil(() => f.Label == Joined);
+    }
 }

@@ -21,10 +21,12 @@ public sealed class SignInFixture : IDisposable
     /// <param name="verifierClock">The identity service's clock, when it should disagree with the games service's.</param>
     /// <param name="verifierKey">The key the identity service trusts, when it should not be the games service's.</param>
     /// <param name="shippedScene">Load the "SignIn" scene from the content folder instead of a bare screen.</param>
-    public SignInFixture(TimeProvider? verifierClock = null, ReadOnlyMemory<byte>? verifierKey = null, bool shippedScene = false)
+    /// <param name="newSigningKey">Makes the games service's key object, when it should fail as a machine without working cryptography does.</param>
+    public SignInFixture(TimeProvider? verifierClock = null, ReadOnlyMemory<byte>? verifierKey = null, bool shippedScene = false,
+                         Func<System.Security.Cryptography.ECDsa>? newSigningKey = null)
     {
         Engine.Log.SetSinks(Log);
-        Games = new GamesService(DataFolder, "ada", Clock) { IdTokenDelay = TokenDelay };
+        Games = new GamesService(DataFolder, "ada", Clock, newSigningKey: newSigningKey) { IdTokenDelay = TokenDelay };
         GamesService.Instance = Games;
         var store = new SqliteAccountStore(new SettingsDatabase(Path.Combine(DataFolder, SqliteSettingsStore.FileName)));
         Accounts = new AccountManager(store, new IdTokenVerifier((verifierKey ?? Games.PublicKey).Span, verifierClock ?? Clock));

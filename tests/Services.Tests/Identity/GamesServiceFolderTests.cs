@@ -28,7 +28,7 @@ public sealed class GamesServiceFolderTests : IDisposable
 
         var second = GamesServiceFolder.Open(_data.Path);
         Assert.Equal(first.PlayerId, second.PlayerId);
-        Assert.Equal(first.SigningKey.ExportSubjectPublicKeyInfo(), second.SigningKey.ExportSubjectPublicKeyInfo());
+        Assert.Equal(first.SigningKey!.ExportSubjectPublicKeyInfo(), second.SigningKey!.ExportSubjectPublicKeyInfo());
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class GamesServiceFolderTests : IDisposable
 
         var second = GamesServiceFolder.Open(_data.Path);
 
-        Assert.NotEqual(first.SigningKey.ExportSubjectPublicKeyInfo(), second.SigningKey.ExportSubjectPublicKeyInfo());
+        Assert.NotEqual(first.SigningKey!.ExportSubjectPublicKeyInfo(), second.SigningKey!.ExportSubjectPublicKeyInfo());
         Assert.Equal(first.PlayerId, second.PlayerId);
         var aside = Assert.Single(Directory.GetFiles(Folder, "signing-key.pem.unreadable-*"));
         Assert.Contains("not a key", File.ReadAllText(aside));
