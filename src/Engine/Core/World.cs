@@ -39,6 +39,7 @@ public sealed class World
         Overlays = new OverlayLayer(this);
         EventSystem = new EventSystem(this);
         MainThread = new MainThreadDispatcher(this);
+        _faults = TestFaults.Current;
         s_current = this;
     }
 
@@ -207,16 +208,18 @@ public sealed class World
 
     internal long NextSequence() => ++_sequence;
 
-    /// <summary>Logs an exception from a callback as the frame loop does, with the component's object path when there is one, and counts it.</summary>
+    // The test this world was made in, when it was made in one: its frame loop's exceptions are that test's.
+    readonly TestFaults? _faults;
+
+    /// <summary>Logs an exception from a callback as the frame loop does, with the component's object path when there is one, and counts it
+    /// (also as a fault of the test that caused it, see <see cref="TestFaults"/>).</summary>
     public void ReportException(Component? where, string callback, Exception e)
     {
         ExceptionCount++;
-        if (where == null)
-        {
-            Log.Error($"{e.GetType().Name} in {callback}: {e.Message}\n{e.StackTrace}");
-            return;
-        }
-        var path = where.Owner?.Path ?? "(no object)";
-        Log.Error($"{e.GetType().Name} in {callback} of {where.GetType().Name} on '{path}': {e.Message}\n{e.StackTrace}");
+        string line = where == null
+            ? $"{e.GetType().Name} in {callback}: {e.Message}\n{e.StackTrace}"
+            : $"{e.GetType().Name} in {callback} of {where.GetType().Name} on '{where.Owner?.Path ?? "(no object)"}': {e.Message}\n{e.StackTrace}";
+        TestFaults.RecordException(_faults, line, e);
+        Log.WriteToSinks(LogLevel.Error, line);
     }
 }

@@ -13,7 +13,16 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes a line to every sink. An error line is also a fault of the test running in
+    /// this flow (<see cref="TestFaults"/>), which fails it unless the test expects it.</summary>
     public static void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) TestFaults.RecordError(message);
+        WriteToSinks(level, message);
+    }
+
+    /// <summary>Writes a line whose fault is already counted (a caught exception).</summary>
+    internal static void WriteToSinks(LogLevel level, string message)
     {
         ILogSink[] sinks;
         lock (s_lock) sinks = s_sinks;

@@ -5,6 +5,8 @@ public class SoundFilesTests
     [Fact]
     public void A_missing_sound_file_is_named_once_and_plays_silently()
     {
+        Expect.Error("could not be read");
+        Expect.Error("was not found: 'coin' plays silently");
         using var log = new LogCapture();
         var path = Path.Combine(Path.GetTempPath(), $"tiltway-no-such-{Guid.NewGuid():N}.wav");
         var clip = AudioClip.Load(path, "coin");
@@ -28,8 +30,7 @@ public class SoundFilesTests
     [Fact]
     public void A_clip_whose_file_is_there_is_playable()
     {
-        using var log = new LogCapture();
-        var path = Path.Combine(AppContext.BaseDirectory, "xunit.runner.json");
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "sounds", "unlock.wav");
         var clip = AudioClip.Load(path);
         Assert.True(new SoundFiles().Playable(clip));
     }

@@ -33,6 +33,7 @@ public sealed class FontFilesTests : IDisposable
     [Fact]
     public void A_missing_file_is_named_once_and_its_texts_use_the_default_face()
     {
+        Expect.Error("was not found: its texts are drawn in the default face");
         var regular = Make("Face.ttf");
         using var log = new LogCapture();
         var files = new FontFiles(regular);
@@ -47,6 +48,7 @@ public sealed class FontFilesTests : IDisposable
     [Fact]
     public void Without_a_default_face_file_the_built_in_face_draws_and_the_file_is_named()
     {
+        Expect.Error("(the default face) was not found");
         using var log = new LogCapture();
         var files = new FontFiles(Path.Combine(_folder, "Missing.ttf"));
         Assert.Null(files.DefaultPath);

@@ -35,6 +35,8 @@ public class AudioClipTests
     [Fact]
     public void A_missing_or_foreign_file_gives_a_silent_clip_and_a_message_naming_it()
     {
+        Expect.Error("could not be read");
+        Expect.Error("is not a WAV file we can read");
         var sink = new RecordingLogSink();
         Log.SetSinks(sink);
         var foreign = Path.GetTempFileName();
@@ -72,6 +74,7 @@ public class AudioClipTests
     public void An_ogg_clips_length_comes_from_its_last_page(int rate, long granule, bool chanceSignature, float? seconds)
     {
         var path = Path.Combine(Path.GetTempPath(), "tiltway-clip-" + Guid.NewGuid() + ".ogg");
+        if (seconds == null) Expect.Error("the last page gives no length");
         Log.SetSinks(new RecordingLogSink());
         try
         {

@@ -161,6 +161,7 @@ public class LifecycleTests
     [InlineData("LateUpdate")]
     public void A_throwing_behaviour_is_logged_with_its_path_and_the_frame_goes_on(string callback)
     {
+        Expect.Exception<InvalidOperationException>();
         using var log = new LogCapture();
         _host.Build(() =>
         {

@@ -29,6 +29,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void A_failing_call_is_reported_and_the_rest_run_and_a_call_posted_while_running_waits_a_frame()
     {
+        Expect.Exception<InvalidOperationException>();
         var log = new RecordingLogSink();
         Log.SetSinks(log);
         var host = new TestHost();

@@ -216,6 +216,7 @@ public class TriggerTests
     [Fact]
     public void A_throwing_callback_is_reported_and_the_other_side_and_the_frame_go_on()
     {
+        Expect.Exception<InvalidOperationException>();
         using var log = new LogCapture();
         var player = Mover("player", Vector3.Zero);
         player.GetComponent<EnterLog>()!.onEnter = _ => throw new InvalidOperationException("boom");

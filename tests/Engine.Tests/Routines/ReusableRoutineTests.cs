@@ -102,6 +102,7 @@ public class ReusableRoutineTests
     [Fact]
     public void A_stopped_handle_and_a_throwing_step_end_the_routine_and_free_it()
     {
+        Expect.Exception<InvalidOperationException>();
         using var log = new LogCapture();
         var runner = NewRunner();
         var pool = new RoutinePool<Counting>(() => new Counting());
@@ -126,6 +127,7 @@ public class ReusableRoutineTests
     [Fact]
     public void A_running_routine_is_not_started_twice_nor_rewound()
     {
+        Expect.Error("was not started again: it is still running");
         using var log = new LogCapture();
         var runner = NewRunner();
         var routine = new Counting();

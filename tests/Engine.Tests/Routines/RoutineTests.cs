@@ -285,6 +285,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_yielding_something_unknown_is_an_error_naming_it_and_stops()
     {
+        Expect.Error("which is not a wait the engine knows");
         using var log = new LogCapture();
         var runner = NewRunner("Spinner");
         runner.StartCoroutine(YieldsANumber());

@@ -129,6 +129,7 @@ public class ButtonClickTests
     [Fact]
     public void A_handler_that_throws_is_logged_and_the_others_still_run()
     {
+        Expect.Exception<InvalidOperationException>();
         var ui = new UiFixture();
         var a = ui.Button("A", Top);
         a.onClick.AddListener(() => throw new InvalidOperationException("boom"));

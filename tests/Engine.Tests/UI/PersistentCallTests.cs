@@ -42,6 +42,7 @@ public class PersistentCallTests
     [Fact]
     public void A_binding_to_a_missing_method_is_reported_with_the_object_and_the_rest_still_work()
     {
+        Expect.Error("has no public void method PlayButton()");
         var log = new RecordingLogSink();
         Log.AddSink(log);
         try

@@ -22,6 +22,7 @@ public class GoogleLonginTests
     [MemberData(nameof(Joins))]
     public void Join_sends_what_was_typed_and_shows_the_outcome(string email, string password, bool shutDown, string label, string line)
     {
+        if (label == Failed) Expect.Error(line);
         using var f = new SignInFixture();
         if (shutDown) f.Accounts.Shutdown();
         f.Type(email, password);
@@ -81,6 +82,7 @@ public class GoogleLonginTests
     [Fact]
     public void A_cancelled_sign_in_leaves_the_label_as_it_was()
     {
+        Expect.Error("SignInWithCredentialAsync was canceled.");
         using var f = new SignInFixture();
         f.Screen.loginResult!.text = Joined;
         f.Screen.GoogleLoginBtnOnClick();
@@ -103,6 +105,7 @@ public class GoogleLonginTests
     [MemberData(nameof(RefusedTokens))]
     public void A_forged_or_expired_token_is_refused_and_the_label_stays(string which, string line)
     {
+        Expect.Error(line);
         // Forged: the identity service trusts another games service's key. Expired: its clock is past the token's life.
         using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var lateClock = new ManualClock(new ManualClock().GetUtcNow() + TimeSpan.FromHours(2));
@@ -139,6 +142,7 @@ public class GoogleLonginTests
     [Fact]
     public void The_password_is_in_no_log_line_and_no_byte_of_the_database()
     {
+        Expect.Error("The e-mail address is already in use by another account.");
         const string password = "Hunter2-비밀";
         using var f = new SignInFixture();
         f.Type("ada@example.com", password);

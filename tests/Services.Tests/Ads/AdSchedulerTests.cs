@@ -5,6 +5,7 @@ public class AdSchedulerTests
     [Fact]
     public void The_worker_thread_runs_calls_earliest_first_on_its_own_thread_and_outlives_a_faulty_one()
     {
+        Expect.Error("InvalidOperationException in a call on the ad network's thread: faulty handler");
         using var worker = new WorkerThreadAdScheduler();
         var log = new RecordingLogSink();
         Log.AddSink(log);

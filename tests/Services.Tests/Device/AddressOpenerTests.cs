@@ -30,6 +30,7 @@ public class AddressOpenerTests
     [Fact]
     public void An_address_the_system_cannot_open_is_copied_and_a_notice_says_so_on_the_next_frame()
     {
+        Expect.Error("Could not open 'https://example.com/store?id=1'");
         var host = new TestHost();
         var previousOpener = AddressOpener.Backend;
         var previousClipboard = Clipboard.Backend;

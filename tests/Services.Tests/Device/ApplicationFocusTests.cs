@@ -53,6 +53,7 @@ public class ApplicationFocusTests
     [Fact]
     public void A_listener_that_throws_is_logged_and_the_others_still_hear()
     {
+        Expect.Exception<InvalidOperationException>();
         using var log = new LogCapture();
         var host = new TestHost();
         FocusProbe after = null!;

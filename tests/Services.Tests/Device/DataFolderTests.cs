@@ -65,6 +65,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_made_is_reported_once_and_answers_false()
     {
+        Expect.Error("data folder: cannot create");
         _temp.MakeReadOnly();
         using var log = new LogCapture();
         var folder = new DataFolder(_temp.File("tiltway"));

@@ -63,6 +63,7 @@ public sealed class LogFileSinkTests : IDisposable
     [Fact]
     public void On_a_full_disk_stderr_says_why_once_and_the_log_goes_on_there()
     {
+        Expect.Error("three");
         using var sink = new LogFileSink(_temp.Path, clock: _clock)
         {
             // Every write to /dev/full fails as a write to a full disk does, the stream's own closing included.

@@ -106,6 +106,7 @@ public sealed class GameRecordsTests : IDisposable
     [Fact]
     public void Records_written_while_the_disk_is_full_are_kept_and_written_out_by_a_later_save()
     {
+        Expect.Error("the disk is full");
         using (var store = SqliteSettingsStore.Open(_folder.Path))
         {
             var boards = Leaderboards.On(store, _clock);
@@ -137,6 +138,7 @@ public sealed class GameRecordsTests : IDisposable
     [Fact]
     public void In_a_read_only_folder_the_records_already_kept_are_read_and_new_ones_last_the_run()
     {
+        Expect.Error("settings: cannot write");
         using (var store = SqliteSettingsStore.Open(_folder.Path))
         {
             Leaderboards.On(store, _clock).Submit(Board, 40);

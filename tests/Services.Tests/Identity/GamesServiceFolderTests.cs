@@ -48,6 +48,7 @@ public sealed class GamesServiceFolderTests : IDisposable
     [Fact]
     public void An_unreadable_key_is_set_aside_reported_and_replaced()
     {
+        Expect.Error("could not be read; it was moved to");
         var first = GamesServiceFolder.Open(_data.Path);
         string keyFile = Path.Combine(Folder, "signing-key.pem");
         File.WriteAllText(keyFile, "-----BEGIN PRIVATE KEY-----\nnot a key\n-----END PRIVATE KEY-----\n");

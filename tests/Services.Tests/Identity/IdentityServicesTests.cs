@@ -39,6 +39,9 @@ public sealed class IdentityServicesTests : IDisposable
     [Fact]
     public async Task An_unwritable_data_folder_still_lets_the_player_sign_in_for_this_run()
     {
+        Expect.Error("settings: cannot write");
+        Expect.Error("games service: cannot keep its key");
+        Expect.Error("identity service: accounts cannot be kept");
         _data.MakeReadOnly();
         var folder = new DataFolder(_data.Path);
         using var settings = SqliteSettingsStore.Open(folder.Path);

@@ -21,6 +21,7 @@ public sealed class FullDiskTests : IDisposable
     [Fact]
     public void On_a_full_disk_the_store_and_the_log_say_so_and_the_kept_changes_reach_the_file_once_there_is_room()
     {
+        Expect.Error("the disk is full");
         if (!_mounted) return;
         using var log = new LogCapture();
         var sink = new LogFileSink(_mount);

@@ -17,6 +17,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Theory, MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_set_aside_with_its_companions_and_a_fresh_store_starts(string damage)
     {
+        Expect.Error("is not a sound database");
         var companions = MakeDamagedFile(damage);
         byte[] original = File.ReadAllBytes(DatabasePath);
 
@@ -42,6 +43,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Fact]
     public void A_second_damaged_file_in_the_same_second_keeps_the_first_one_aside()
     {
+        Expect.Error("is not a sound database");
         File.WriteAllText(DatabasePath, "first");
         SqliteSettingsStore.Open(_folder.Path, _clock).Dispose();
         File.WriteAllText(DatabasePath, "second");
@@ -57,6 +59,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [InlineData("a damaged file", 0)]
     public void In_a_read_only_folder_play_goes_on_in_memory_after_one_report(string before, int bestScore)
     {
+        Expect.Error("settings: cannot write");
         if (before == "settings")
             using (var store = SqliteSettingsStore.Open(_folder.Path)) store.SetInt("BESTSCORE", 50);
         if (before == "a damaged file") File.WriteAllText(DatabasePath, "BESTSCORE=120");
@@ -79,6 +82,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Fact]
     public void A_full_disk_keeps_changes_in_memory_after_one_report_and_a_later_save_writes_them_out()
     {
+        Expect.Error("the disk is full");
         using (var store = SqliteSettingsStore.Open(_folder.Path))
         {
             store.SetString("ROBO", "bought");
@@ -107,6 +111,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Fact]
     public void Changes_kept_through_failure_after_failure_all_reach_the_file_once_it_takes_writes_again()
     {
+        Expect.Error("settings: cannot write");
         using (var store = SqliteSettingsStore.Open(_folder.Path))
         {
             store.SetInt("VELMORA_COINS", 10);
@@ -136,6 +141,7 @@ public sealed class SettingsRecoveryTests : IDisposable
     [Fact]
     public void A_full_disk_is_called_a_full_disk()
     {
+        Expect.Error("the disk is full");
         using var store = SqliteSettingsStore.Open(_folder.Path);
         SetMaxPages(store.Connection!, "(SELECT page_count FROM pragma_page_count())");
         store.SetString("big", new string('x', 20_000));

@@ -50,6 +50,7 @@ public sealed class SettingsSalvageTests : IDisposable
     [Theory, MemberData(nameof(DamageAroundTheRows))]
     public void Damage_that_spares_the_rows_costs_none_of_them(string damage)
     {
+        Expect.Error("is not a sound database");
         MakeProgress();
         Damage(damage);
         byte[] damaged = File.ReadAllBytes(DatabasePath);
@@ -92,6 +93,7 @@ public sealed class SettingsSalvageTests : IDisposable
     [Fact]
     public void A_damaged_page_among_the_settings_costs_only_the_rows_on_it_and_the_log_says_what_was_lost()
     {
+        Expect.Error("is not a sound database");
         const int Keys = 400;
         using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
             for (int i = 0; i < Keys; i++) store.SetString($"key{i:D3}", new string((char)('a' + i % 26), 150));
@@ -113,6 +115,7 @@ public sealed class SettingsSalvageTests : IDisposable
     [Fact]
     public void A_settings_table_of_another_shape_is_set_aside_with_its_rows_counted_as_lost()
     {
+        Expect.Error("is not a sound database");
         using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
         {
             connection.Open();
