@@ -9,7 +9,11 @@ public static class Program
     const string FirstScene = "Gameplay";
     const int DefaultAutoPlaySeed = 1;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        CrashLog.Install();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program for a command line (see <see cref="CommandLine.Usage"/>); returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)

@@ -8,9 +8,12 @@ namespace Tiltway.Services.Tests;
 /// </summary>
 public static class ChildProcessEntry
 {
-    public static int Main(string[] args) => args.Length > 0 && args[0] == Storage.SettingsWriterChild.Mode
-        ? Storage.SettingsWriterChild.Run(args[1..])
-        : 2;
+    public static int Main(string[] args) => args.FirstOrDefault() switch
+    {
+        Storage.SettingsWriterChild.Mode => Storage.SettingsWriterChild.Run(args[1..]),
+        CrashChild.Mode => CrashChild.Run(args[1..]),
+        _ => 2,
+    };
 
     /// <summary>Starts this assembly in the given mode, with stdout and stderr piped to the caller.</summary>
     public static Process Start(params string[] args)
