@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Tiltway.Services;
 
 /// <summary>
-/// One copy of the game per data folder: an advisory lock on <c>instance.lock</c> in the folder, held
-/// from start-up until the process ends. The kernel lets go of it when the process dies, however it
+/// One copy of the game per data folder: an exclusive lock on <c>instance.lock</c> in the folder, held
+/// from start-up until the process ends: <c>flock</c> on Linux and macOS (see <see cref="UnixFileLock"/>),
+/// the file opened unshared on Windows. The kernel lets go of it when the process dies, however it
 /// dies, so a crash never leaves a stale lock behind. Two copies on one folder would each keep their
 /// own wallet and best score in memory, and the last to write would undo the other's progress.
 /// </summary>
@@ -33,23 +35,41 @@ public sealed class DataFolderLock : IDisposable
         FileStream held;
         try
         {
-            // FileShare.None takes an exclusive advisory lock on the file (flock on Linux and macOS).
+            // On Windows the sharing mode is the lock: no other process can open the file meanwhile.
             held = PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (File.Exists(path) && IsHeld(e))
+        catch (IOException e) when (IsInUseOnWindows(e))
         {
             throw new DataFolderInUseException(folder.Path, Holder(folder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"data folder: cannot lock {path} ({FileTrouble.Reason(e)}); nothing keeps a second copy of the game off this folder");
-            return null;
+            return Unlocked(path, FileTrouble.Reason(e));
+        }
+        if (!OperatingSystem.IsWindows())
+        {
+            int errno = UnixFileLock.TryLockExclusive(held);
+            if (errno != 0)
+            {
+                held.Dispose();
+                if (errno == UnixFileLock.WouldBlock) throw new DataFolderInUseException(folder.Path, Holder(folder));
+                return Unlocked(path, Marshal.GetPInvokeErrorMessage(errno));
+            }
         }
         WriteOwner(folder);
         return new DataFolderLock(held);
     }
 
-    static bool IsHeld(IOException e) => e.HResult is 11 /* EAGAIN, EWOULDBLOCK */ or 32 /* sharing violation on Windows */;
+    static DataFolderLock? Unlocked(string path, string reason)
+    {
+        Log.Warning($"data folder: cannot lock {path} ({reason}); nothing keeps a second copy of the game off this folder");
+        return null;
+    }
+
+    // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION, as Windows' HResults carry them (0x80070020,
+    // 0x80070021) and as the bare codes some paths of .NET give.
+    static bool IsInUseOnWindows(IOException e) =>
+        OperatingSystem.IsWindows() && e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021) or 32 or 33;
 
     static void WriteOwner(DataFolder folder)
     {
