@@ -34,6 +34,7 @@ public sealed class World
         Rendering = new RenderRegistry(this);
         _audio = new HeadlessAudio(this);
         InputState = new InputState();
+        InputMap = new InputMap(this);
         Focus = new ApplicationFocus(this);
         Canvases = new CanvasRegistry();
         Overlays = new OverlayLayer(this);
@@ -55,6 +56,9 @@ public sealed class World
 
     /// <summary>This frame's keys, pointer and typed text, filled by <see cref="Input"/> at the start of the frame.</summary>
     public InputState InputState { get; }
+
+    /// <summary>What the game and its screens see of this frame's input, and who has used which press.</summary>
+    public InputMap InputMap { get; }
 
     /// <summary>Whether the window has the player's attention; behaviours hear of changes after the frame's input.</summary>
     public ApplicationFocus Focus { get; }

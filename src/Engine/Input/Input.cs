@@ -50,6 +50,12 @@ public static class Input
 
     public static bool gamepadConnected => State.GamepadConnected;
 
+    /// <summary>
+    /// The presses of this frame are used (the screen changed): nothing that reads after this sees them,
+    /// and whatever is held now stays hidden until it is let go. A scene load does this by itself.
+    /// </summary>
+    public static void ConsumeAll() => World.Current.InputMap.ConsumeAll();
+
     static KeyCode MouseKey(int button) => button switch
     {
         0 => KeyCode.Mouse0,

@@ -244,6 +244,13 @@ public sealed class InputState
         if (Valid(key) && (_held[(int)key] || _pressed[(int)key])) _hiddenFromGame[(int)key] = true;
     }
 
+    /// <summary>Everything pressed or held now is hidden from the game until it is let go (the screen or scene changed).</summary>
+    internal void HideEverythingFromGame()
+    {
+        for (int i = 0; i < SlotCount; i++)
+            if (_held[i] || _pressed[i]) _hiddenFromGame[i] = true;
+    }
+
     /// <summary>The last overlay closed: keys still held stay hidden from the game until released.</summary>
     internal void Release() => _captured = false;
 }

@@ -40,6 +40,8 @@ internal sealed class SceneRegistry(World world)
         if (!_builders.TryGetValue(name, out var build))
             throw new ArgumentException($"There is no scene named '{name}'.");
 
+        // The press that loaded the scene, and whatever is held across the load, are not the new scene's.
+        world.InputMap.ConsumeAll();
         var roots = world.Objects.Roots;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
