@@ -50,7 +50,7 @@ public sealed class SettingsDatabase
     /// </summary>
     internal SqliteConnection OpenReadOnly(bool asIs) => Open(SqliteOpenMode.ReadOnly, asIs);
 
-    /// <summary>Null when the file is empty or starts as an SQLite database does, else what it lacks.</summary>
+    /// <summary>Null when the file is empty or starts as an SQLite database does (its magic string and format versions), else what it lacks.</summary>
     /// <remarks>
     /// Checked before SQLite sees the file: closing a connection to a file that is no database makes
     /// SQLite delete the -wal and -shm beside it, which may be all that is left of the player's progress.
@@ -58,13 +58,16 @@ public sealed class SettingsDatabase
     internal string? HeaderFault()
     {
         ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-        Span<byte> head = stackalloc byte[magic.Length];
+        Span<byte> head = stackalloc byte[20];
         try
         {
             using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (file.Length == 0) return null;
             int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            return read == head.Length && head.SequenceEqual(magic) ? null : "file is not a database";
+            if (read < head.Length || !head[..magic.Length].SequenceEqual(magic)) return "file is not a database";
+            // The versions that write and read the file: 1 (rollback journal) or 2 (write-ahead log).
+            // Any other value makes SQLite treat a sound file as read-only or unreadable.
+            return head[18] is 1 or 2 && head[19] is 1 or 2 ? null : "its header names a file format version no SQLite writes";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -43,7 +43,17 @@ internal static class SettingsSalvage
 
             List<(string Type, string Name, string Table, string Sql)> schema;
             try { schema = Schema(source); }
-            catch (SqliteException) { return new Outcome(0, 0, "its list of tables"); }
+            catch (SqliteException)
+            {
+                // A schema entry SQLite refuses (a root page out of range) stops the whole schema from
+                // loading; read as a repair tool would, every entry is listed and each table tried alone.
+                try
+                {
+                    SettingsDatabase.Execute(source, "PRAGMA writable_schema = ON;");
+                    schema = Schema(source);
+                }
+                catch (SqliteException) { return new Outcome(0, 0, "its list of tables"); }
+            }
 
             SettingsDatabase.Execute(target, "BEGIN IMMEDIATE;");
             foreach (var (type, name, _, sql) in schema)
@@ -66,26 +76,48 @@ internal static class SettingsSalvage
         }
         finally
         {
-            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            foreach (var suffix in s_scratchFiles)
             {
-                try { File.Delete(scratch + suffix); }
+                try { File.Delete(scratch + suffix); }  // a link is removed itself, never what it names
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
         return new Outcome(saved, lost, unreadable.Count > 0 ? string.Join(", ", unreadable) : null);
     }
 
+    static readonly string[] s_scratchFiles = ["", "-wal", "-shm", "-journal"];
+
+    /// <summary>
+    /// Copies the file set aside (and its -wal) to the scratch name. Every scratch file is made anew,
+    /// owner-only and never through a link: a link left at one of the names is set aside first, since
+    /// SQLite would follow it and write, and at the end delete, the -wal beside whatever it names.
+    /// </summary>
     static void MakeScratchCopy(string aside, string scratch)
     {
-        File.Copy(aside, scratch, overwrite: true);
+        foreach (var suffix in s_scratchFiles) ClearForScratch(scratch + suffix);
+        CopyAnew(aside, scratch);
         bool log = File.Exists(aside + "-wal");
-        if (log) File.Copy(aside + "-wal", scratch + "-wal", overwrite: true);
-        else File.Delete(scratch + "-wal");
-        File.Delete(scratch + "-shm");
+        if (log) CopyAnew(aside + "-wal", scratch + "-wal");
         RepairHeader(scratch, log);
     }
 
-    /// <summary>Puts back the header fields SQLite refuses to open a file over; the pages themselves are left as found.</summary>
+    static void ClearForScratch(string path)
+    {
+        if (!PrivateFiles.SetAsideLink(path) && File.Exists(path)) File.Delete(path);
+    }
+
+    static void CopyAnew(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(to, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None));
+        source.CopyTo(target);
+    }
+
+    /// <summary>
+    /// Puts back the header fields SQLite refuses to open a file over, and gives a file cut short the
+    /// length its header names (the missing pages read as empty, so a table or index whose root page
+    /// was cut off costs its own rows, not the whole schema); the pages themselves are left as found.
+    /// </summary>
     static void RepairHeader(string path, bool hasLog)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
@@ -111,6 +143,19 @@ internal static class SettingsSalvage
         }
         file.Position = 0;
         file.Write(header);
+        if (PagesNamed(header) is long length && file.Length < length) file.SetLength(length);
+    }
+
+    /// <summary>The file's length in bytes as its header gives it, when the header's page count is valid.</summary>
+    static long? PagesNamed(ReadOnlySpan<byte> header)
+    {
+        int pageSize = header[16] << 8 | header[17];
+        if (pageSize == 1) pageSize = 65536;
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0) return null;
+        // The page count at 28 is valid while the "version valid for" at 92 matches the change counter at 24.
+        if (!header.Slice(24, 4).SequenceEqual(header.Slice(92, 4))) return null;
+        uint pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+        return pages is > 0 and < 1u << 24 ? (long)pages * pageSize : null;
     }
 
     static SqliteConnection OpenScratch(string path)

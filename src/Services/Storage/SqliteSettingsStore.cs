@@ -47,6 +47,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         var database = new SettingsDatabase(System.IO.Path.Combine(folder, FileName));
         MakePrivate(database.Path);
+        ReportDamagedLog(database, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
         for (int attempt = 0; ; attempt++)
         {
             SqliteConnection? connection = null;
@@ -94,6 +95,21 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             PrivateFiles.Prepare(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// A -wal damaged midway (a bit flipped on the disk) is replayed by SQLite up to the damage and
+    /// the commits after it are dropped without a word: the loss is said, and the log kept as it was.
+    /// </summary>
+    static void ReportDamagedLog(SettingsDatabase database, DateTime utcNow)
+    {
+        string log = database.Path + "-wal";
+        if (WriteAheadLogCheck.Inspect(log) is not { } damage) return;
+        string kept;
+        try { kept = "kept a copy of it at " + DamagedFileAside.KeepCopy(log, utcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = $"could not keep a copy of it ({FileTrouble.Reason(e)})"; }
+        Log.Error($"settings: the log {log} is damaged at frame {damage.Frame}; SQLite reads it up to there, so the " +
+                  $"{damage.CommitsLost} {(damage.CommitsLost == 1 ? "commit" : "commits")} from there on are lost; {kept}");
     }
 
     static SettingsTable CreateTable(SqliteConnection connection, SettingsDatabase database)

@@ -45,7 +45,7 @@ public sealed class SettingsSalvageTests : IDisposable
     }
 
     public static TheoryData<string> DamageAroundTheRows =>
-        ["a damaged page in the accounts' index", "an unsupported schema format", "a damaged magic string"];
+        ["a damaged page in the accounts' index", "an unsupported schema format", "a damaged magic string", "damaged version bytes"];
 
     [Theory, MemberData(nameof(DamageAroundTheRows))]
     public void Damage_that_spares_the_rows_costs_none_of_them(string damage)
@@ -130,6 +130,116 @@ public sealed class SettingsSalvageTests : IDisposable
         Assert.EndsWith("0 rows saved, 2 lost", Assert.Single(_log.Errors), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_file_cut_short_by_its_last_page_gives_up_no_row()
+    {
+        Expect.Error("is not a sound database");
+        MakeProgress();
+        // An empty table whose index's root page is the file's last: the page a cut takes first.
+        using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            Execute(connection, "CREATE TABLE later (x TEXT); CREATE INDEX later_by_x ON later (x);");
+        }
+        int pages = (int)(new FileInfo(DatabasePath).Length / PageSize);
+        Assert.Equal(pages.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(Query(DatabasePath, "SELECT rootpage FROM sqlite_schema WHERE name = 'later_by_x'")));
+        using (var file = new FileStream(DatabasePath, FileMode.Open)) file.SetLength(file.Length - PageSize);
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            Assert.True(store.IsWritingToDisk);
+            Assert.Equal(300, store.GetInt("VELMORA_COINS", 0));
+            Assert.Equal(2, Leaderboards.On(store, _clock).Count(Board));
+        }
+        Assert.EndsWith("11 rows saved, 0 lost", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.Equal(["later_by_x"], Query(DatabasePath, "SELECT name FROM sqlite_schema WHERE name = 'later_by_x'"));
+    }
+
+    [Fact]
+    public void Rows_still_in_the_log_beside_a_damaged_file_are_saved_too()
+    {
+        Expect.Error("is not a sound database");
+        // A file whose last commits were never copied out of its -wal: the game was killed.
+        string copy = _folder.File("copy.db");
+        using (var connection = new SqliteConnection($"Data Source={copy};Pooling=False"))
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0;" + SettingsTable.CreateSql +
+                                "INSERT INTO settings (key, int_value) VALUES ('BESTSCORE', 120);");
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+            Execute(connection, "INSERT INTO settings (key, int_value) VALUES ('VELMORA_COINS', 300);");
+            File.Copy(copy, DatabasePath);
+            File.Copy(copy + "-wal", DatabasePath + "-wal");
+        }
+        WriteByte(3, (byte)'X');
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            Assert.Equal(120, store.GetInt("BESTSCORE", 0));
+            Assert.Equal(300, store.GetInt("VELMORA_COINS", 0));
+        }
+        Assert.EndsWith("2 rows saved, 0 lost", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.True(File.Exists(AsidePath + "-wal"));
+    }
+
+    [Theory]
+    [InlineData(".salvage")]
+    [InlineData(".salvage-wal")]
+    public void A_link_where_the_salvage_makes_its_scratch_copy_is_set_aside_and_never_written_through(string suffix)
+    {
+        Expect.Error("is not a sound database");
+        MakeProgress();
+        string victim = _folder.File("victim"), link = DatabasePath + suffix;
+        File.WriteAllText(victim, "someone else's");
+        File.WriteAllText(victim + "-wal", "someone else's log");
+        File.CreateSymbolicLink(link, victim);
+        WriteByte(3, (byte)'X');
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock)) Assert.Equal(300, store.GetInt("VELMORA_COINS", 0));
+
+        Assert.Equal("someone else's", File.ReadAllText(victim));
+        Assert.Equal("someone else's log", File.ReadAllText(victim + "-wal"));
+        Assert.EndsWith("11 rows saved, 0 lost", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.Equal(victim, new FileInfo(Assert.Single(Directory.GetFiles(_folder.Path, "*.link-*"))).LinkTarget);
+        Assert.False(Path.Exists(link));
+    }
+
+    [Fact]
+    public void A_bit_flipped_in_the_log_says_how_many_later_commits_it_costs_and_keeps_the_log()
+    {
+        Expect.Error("commits from there on are lost");
+        string copy = _folder.File("copy.db");
+        using (var connection = new SqliteConnection($"Data Source={copy};Pooling=False"))
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0;" + SettingsTable.CreateSql);
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+            for (int coins = 1; coins <= 4; coins++)
+                Execute(connection, $"INSERT OR REPLACE INTO settings (key, int_value) VALUES ('VELMORA_COINS', {coins});");
+            File.Copy(copy, DatabasePath);
+            File.Copy(copy + "-wal", DatabasePath + "-wal");
+        }
+        byte[] log = File.ReadAllBytes(DatabasePath + "-wal");
+        // The second commit's page: header, one frame, then the second frame's header.
+        int frame = 24 + PageSize;
+        using (var file = new FileStream(DatabasePath + "-wal", FileMode.Open, FileAccess.ReadWrite))
+        {
+            file.Position = 32 + frame + 24 + 100;
+            int b = file.ReadByte();
+            file.Position--;
+            file.WriteByte((byte)(b ^ 0x10));
+        }
+        byte[] damaged = File.ReadAllBytes(DatabasePath + "-wal");
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock)) Assert.Equal(1, store.GetInt("VELMORA_COINS", 0));
+
+        string kept = DatabasePath + "-wal.corrupt-20310506T070809Z";
+        Assert.Contains($"the log {DatabasePath}-wal is damaged at frame 2; SQLite reads it up to there, so the 3 commits from there on are lost; kept a copy of it at {kept}",
+            Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.NotEqual(log, damaged);
+    }
+
     void Damage(string damage)
     {
         switch (damage)
@@ -139,6 +249,10 @@ public sealed class SettingsSalvageTests : IDisposable
                 break;
             case "an unsupported schema format":
                 WriteByte(47, 5);
+                break;
+            case "damaged version bytes":
+                WriteByte(18, 0x7F);
+                WriteByte(19, 0);
                 break;
             default:
                 WriteByte(3, (byte)'X');
