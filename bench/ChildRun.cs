@@ -4,8 +4,10 @@ namespace Tiltway.Bench;
 
 /// <summary>
 /// One run of a windowed program the bench starts (the published game, or the bare window) with the
-/// time each line of its standard error arrived, counted from the moment it was started, and its CPU
-/// time read from /proc while it runs.
+/// time of each line it writes, counted from the moment it was started, and its CPU time read from
+/// /proc while it runs. The game's lines are read from its log file (standard error carries only its
+/// warnings and errors), each at the time stamped on it; the bare window's from its standard error,
+/// at the time each arrived.
 /// </summary>
 public sealed class ChildRun : IDisposable
 {
@@ -13,8 +15,10 @@ public sealed class ChildRun : IDisposable
     readonly Stopwatch _since = Stopwatch.StartNew();
     readonly List<(double Ms, string Line)> _lines = [];
     readonly TaskCompletionSource _exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly LogTail? _log;
+    DateTimeOffset _started;
 
-    ChildRun(ProcessStartInfo start)
+    ChildRun(ProcessStartInfo start, string? logFile)
     {
         start.UseShellExecute = false;
         start.RedirectStandardError = true;
@@ -31,23 +35,35 @@ public sealed class ChildRun : IDisposable
             ExitedMs = _since.Elapsed.TotalMilliseconds;
             _exited.TrySetResult();
         };
+        if (logFile != null) _log = new LogTail(logFile, (stamp, line) =>
+        {
+            double ms = stamp is { } at ? (at - _started).TotalMilliseconds : _since.Elapsed.TotalMilliseconds;
+            lock (_lines) _lines.Add((ms, line));
+        });
+        _started = DateTimeOffset.Now;
         _since.Restart();
         _process.Start();
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
     }
 
-    /// <summary>Starts <c>dotnet ASSEMBLY ARGS</c>.</summary>
-    /// <summary>Starts a program: an assembly (<c>.dll</c>) through <c>dotnet</c>, anything else as it is.</summary>
-    public static ChildRun Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts a program: an assembly (<c>.dll</c>) through <c>dotnet</c>, anything else as it is. With
+    /// <paramref name="logFile"/>, the lines it adds to that file count as its lines too.
+    /// </summary>
+    public static ChildRun Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? logFile = null)
     {
         bool assembly = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var start = new ProcessStartInfo(assembly ? "dotnet" : program);
         if (assembly) start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
-        return new ChildRun(start);
+        return new ChildRun(start, logFile);
     }
+
+    /// <summary>Starts the game on a data folder of the bench's: its lines are those of that folder's log.</summary>
+    public static ChildRun StartGame(string game, string dataFolder, IEnumerable<string> args) =>
+        Start(game, ["--data-dir", dataFolder, .. args], logFile: Path.Combine(dataFolder, "log.txt"));
 
     /// <summary>When the process ended, in milliseconds after it was started (NaN while it runs).</summary>
     public double ExitedMs { get; private set; } = double.NaN;
@@ -65,6 +81,7 @@ public sealed class ChildRun : IDisposable
             if (_process.HasExited)
             {
                 _process.WaitForExit();
+                _log?.ReadToEnd();
                 return LineTime(text);
             }
             Thread.Sleep(2);
@@ -87,7 +104,7 @@ public sealed class ChildRun : IDisposable
         return double.NaN;
     }
 
-    /// <summary>Everything it wrote to standard error so far.</summary>
+    /// <summary>Every line it wrote so far (standard error, and its log file when it has one).</summary>
     public string Errors
     {
         get { lock (_lines) return string.Join('\n', _lines.Select(l => l.Line)); }
@@ -110,6 +127,7 @@ public sealed class ChildRun : IDisposable
         if (_exited.Task.Wait(patience))
         {
             _process.WaitForExit();
+            _log?.ReadToEnd();
             return true;
         }
         _process.Kill(entireProcessTree: true);
@@ -119,6 +137,7 @@ public sealed class ChildRun : IDisposable
 
     public void Dispose()
     {
+        _log?.Dispose();
         if (!_process.HasExited)
         {
             _process.Kill(entireProcessTree: true);

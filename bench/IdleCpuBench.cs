@@ -26,7 +26,7 @@ public static class IdleCpuBench
         {
             int frames = (int)((SettleSeconds + MeasureSeconds + 2) * 60);
             string framesArg = frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            using (var first = ChildRun.Start(game, ["--data-dir", data, "--frames", "5"])) first.WaitForExit(Patience);
+            using (var first = ChildRun.StartGame(game, data, ["--frames", "5"])) first.WaitForExit(Patience);
 
             var ours = new List<double>();
             var bare = new List<double>();
@@ -34,15 +34,15 @@ public static class IdleCpuBench
             {
                 bool bareFirst = pair % 2 == 0;
                 double b = double.NaN;
-                if (bareFirst) b = Measure(PublishedGame.BenchAssembly, ["bare-window", framesArg]);
-                double o = Measure(game, ["--data-dir", data, "--frames", framesArg]);
-                if (!bareFirst) b = Measure(PublishedGame.BenchAssembly, ["bare-window", framesArg]);
+                if (bareFirst) b = Measure(Bare(framesArg));
+                double o = Measure(ChildRun.StartGame(game, data, ["--frames", framesArg]));
+                if (!bareFirst) b = Measure(Bare(framesArg));
                 if (double.IsNaN(o) || double.IsNaN(b)) return 1;
                 Console.WriteLine($"pair {pair + 1}: title screen {o:0.0} % of a core, bare window {b:0.0} %");
                 ours.Add(o);
                 bare.Add(b);
             }
-            double fullscreen = Measure(game, ["--data-dir", data, "--frames", framesArg, "--fullscreen"]);
+            double fullscreen = Measure(ChildRun.StartGame(game, data, ["--frames", framesArg, "--fullscreen"]));
             Console.WriteLine($"title screen fullscreen: {fullscreen:0.0} % of a core");
             Console.WriteLine($"load_average={File.ReadAllText("/proc/loadavg").Trim()}");
             double om = StartupBench.Median(ours), bm = StartupBench.Median(bare);
@@ -56,13 +56,15 @@ public static class IdleCpuBench
         }
     }
 
+    static ChildRun Bare(string frames) => ChildRun.Start(PublishedGame.BenchAssembly, ["bare-window", frames]);
+
     // CPU time over the measured stretch, in % of one core; NaN when the program did not show a frame.
-    static double Measure(string program, string[] args)
+    static double Measure(ChildRun started)
     {
-        using var run = ChildRun.Start(program, args);
+        using var run = started;
         if (double.IsNaN(run.WaitForLine(BareWindow.FirstFrameLine, Patience)))
         {
-            Console.Error.WriteLine($"{Path.GetFileName(program)} showed no frame:\n{run.Errors}");
+            Console.Error.WriteLine($"a program of the bench showed no frame:\n{run.Errors}");
             return double.NaN;
         }
         Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));

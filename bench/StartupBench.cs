@@ -8,7 +8,7 @@ namespace Tiltway.Bench;
 /// are timed from the process's start to the line each writes once its first frame is shown; the game
 /// is the published build on a data folder made by a run beforehand, as on any start after the first.
 /// Each game run then quits after a few frames: how long its window stayed after the last frame, and
-/// how long until the process was gone, make the quit line.
+/// how long until the process was gone, make the quit line. The game's times come from its log file.
 /// </summary>
 public static class StartupBench
 {
@@ -66,7 +66,7 @@ public static class StartupBench
 
     static GameStart? RunGame(string game, string data)
     {
-        using var run = ChildRun.Start(game, ["--data-dir", data, "--frames", GameFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var run = ChildRun.StartGame(game, data, ["--frames", GameFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         double shown = run.WaitForLine(BareWindow.FirstFrameLine, Patience);
         bool ended = run.WaitForExit(Patience);
         if (double.IsNaN(shown) || !ended || run.ExitCode != 0)
