@@ -142,6 +142,9 @@ public sealed class DesktopHost
             world.Input = null;
             presenter?.Dispose();
             window.Dispose();
+            // Out of sight: the last picture asked for (the last death's, a --capture) reaches the disk before the game goes.
+            if (!world.Rendering.CaptureWriter.WaitUntilIdle(CaptureWriter.DefaultPatience))
+                Log.Warning("The last screen capture was still being written when the game quit.");
             AddressOpener.Backend = previousOpener;
             Clipboard = new MemoryClipboard();
             Engine.Clipboard.Backend = Clipboard;

@@ -13,6 +13,7 @@ public sealed class HeadlessPresenter : IFramePresenter
     readonly List<ParticleSystem> _particleSystems = new(32);
     readonly List<TrailRenderer> _trails = new(8);
     readonly List<string> _capturesWritten = [];
+    readonly List<string> _capturePaths = new(2);
 
     /// <summary>Frames presented so far.</summary>
     public int FrameCount { get; private set; }
@@ -68,22 +69,26 @@ public sealed class HeadlessPresenter : IFramePresenter
         for (int i = 0; i < trails.Count; i++)
             if (trails[i].positionCount > 0) _trails.Add(trails[i]);
 
-        while (rendering.TryTakeCapture(out var path)) WriteCapture(world, path);
+        if (rendering.PendingCaptureCount > 0) WriteCaptures(world);
     }
 
-    void WriteCapture(World world, string path)
+    // The frame goes the window's way, through the world's capture writer, and is waited for: a
+    // headless run has no frame time to keep, and its callers read the file at once.
+    void WriteCaptures(World world)
     {
         int w = Math.Max(1, world.ScreenWidth), h = Math.Max(1, world.ScreenHeight);
         var colour = Camera?.backgroundColor ?? Color.black;
-        var rgba = new byte[w * h * 4];
+        var writer = world.Rendering.CaptureWriter;
+        var rgba = writer.BeginCapture(w, h);
         byte r = Texture2D.ToByte(colour.r), g = Texture2D.ToByte(colour.g), b = Texture2D.ToByte(colour.b);
         for (int i = 0; i < rgba.Length; i += 4)
         {
             rgba[i] = r;
             rgba[i + 1] = g;
             rgba[i + 2] = b;
-            rgba[i + 3] = 255; // a screen has no transparency
         }
-        if (CaptureFile.Write(path, w, h, rgba)) _capturesWritten.Add(path);
+        world.Rendering.SubmitCaptures(_capturePaths, bottomUp: false);
+        foreach (var path in _capturePaths)
+            if (writer.WaitUntilWritten(path, CaptureWriter.DefaultPatience) && writer.Wrote(path)) _capturesWritten.Add(path);
     }
 }

@@ -1,9 +1,11 @@
 namespace Tiltway.Engine;
 
-/// <summary>The CRC-32 that guards every PNG chunk (type and data).</summary>
+/// <summary>The CRC-32 that guards every PNG chunk (type and data), over one span or several in turn.</summary>
 internal static class PngCrc
 {
     static readonly uint[] s_table = BuildTable();
+
+    public const uint Start = 0xFFFFFFFFu;
 
     static uint[] BuildTable()
     {
@@ -17,10 +19,14 @@ internal static class PngCrc
         return table;
     }
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => Finish(Update(Start, data));
+
+    /// <summary>Runs the CRC on over <paramref name="data"/>, from <see cref="Start"/> or where the span before it left it.</summary>
+    public static uint Update(uint c, ReadOnlySpan<byte> data)
     {
-        uint c = 0xFFFFFFFFu;
         foreach (byte b in data) c = s_table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
+        return c;
     }
+
+    public static uint Finish(uint c) => c ^ 0xFFFFFFFFu;
 }

@@ -58,8 +58,19 @@ public sealed class RenderRegistry
         _captures.Enqueue(path);
     }
 
-    /// <summary>The presenter takes each capture once the frame is drawn.</summary>
-    public bool TryTakeCapture(out string path) => _captures.TryDequeue(out path!);
+    /// <summary>Writes the captures off the frame thread, and keeps the last picture for the game.</summary>
+    public CaptureWriter CaptureWriter { get; } = new();
+
+    /// <summary>
+    /// Once the frame is drawn and copied into the <see cref="CaptureWriter"/>'s buffer, the presenter
+    /// sends it on its way to every file asked for this frame (listed in <paramref name="paths"/>, which is cleared first).
+    /// </summary>
+    internal void SubmitCaptures(List<string> paths, bool bottomUp)
+    {
+        paths.Clear();
+        while (_captures.TryDequeue(out var path)) paths.Add(path);
+        CaptureWriter.Submit(paths, bottomUp);
+    }
 
     internal void Add(Renderer r)
     {

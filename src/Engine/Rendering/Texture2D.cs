@@ -84,6 +84,18 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
+    /// <summary>Takes a picture's size and pixels (rows from the top), keeping its own array when the size is the same.</summary>
+    internal void CopyPixels(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"{width} × {height} RGBA needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        if (_rgba.Length != rgba.Length) _rgba = new byte[rgba.Length];
+        rgba.CopyTo(_rgba);
+        _width = width;
+        _height = height;
+        Version++;
+    }
+
     /// <summary>
     /// Decodes a PNG file's bytes into this texture, which takes the image's own size. Returns false,
     /// leaving the texture as it was, when the data is missing, truncated or not a PNG we can read.

@@ -240,18 +240,26 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         SceneManager.LoadScene(sceneName);
     }
 
+    // The game-over screen's picture: one texture, filled again at every game over.
+    static Texture2D? s_deathPicture;
+
     /// <summary>
-    /// The picture taken when the player died, in a new texture the caller owns. A missing or
-    /// unreadable file gives a plain texture of the screen's size instead, so the game-over
+    /// The picture taken when the player died, in the game-over screen's texture (the same one at every
+    /// call, its pixels replaced), copied from the capture kept in memory, so no file is read or decoded
+    /// while the screen opens. Without that capture (taken elsewhere, or never) the file is read; a
+    /// missing or unreadable file gives a plain texture of the screen's size instead, so the game-over
     /// screen always has something to show.
     /// </summary>
     public Texture2D LoadedScrenshot()
     {
-        var texture = new Texture2D(Screen.width, Screen.height, TextureFormat.ARGB32, false);
+        var texture = s_deathPicture ??= new Texture2D(Screen.width, Screen.height, TextureFormat.ARGB32, false);
         var path = ShareManager.Instance!.ScreenshotPath;
+        if (path != null && ScreenCapture.TryGetCapture(path, texture)) return texture;
+        texture.Reinitialize(Screen.width, Screen.height);
         byte[] bytes;
         try
         {
+            if (path != null) ScreenCapture.WaitForFile(path);
             bytes = File.ReadAllBytes(path ?? "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

@@ -99,12 +99,16 @@ public sealed class ShareSheetOverlay : Overlay
         image.raycastTarget = false;
     }
 
+    // The picture as the game captured it when it is the last capture (no file read), else from its file,
+    // once a capture still being written there is whole.
     static Texture2D? LoadPicture(string? path)
     {
         if (path == null) return null;
+        var texture = new Texture2D(2, 2);
+        if (ScreenCapture.TryGetCapture(path, texture)) return texture;
         try
         {
-            var texture = new Texture2D(2, 2);
+            ScreenCapture.WaitForFile(path);
             if (texture.LoadImage(File.ReadAllBytes(path))) return texture;
             Log.Warning($"Share sheet: '{path}' is not a picture it can show.");
         }
@@ -129,6 +133,8 @@ public sealed class ShareSheetOverlay : Overlay
     public void SavePicture()
     {
         if (PictureFile is not { } file) return;
+        // Pressed right after a death, the picture may still be on its way to its file: this death's is saved, whole.
+        ScreenCapture.WaitForFile(file);
         string folder = _picturesFolder();
         SavedPicturePath = PicturesFolder.SaveCopy(file, folder, "Tiltway", _now());
         Status.text = SavedPicturePath != null ? $"Saved to {SavedPicturePath}" : "The picture could not be saved";

@@ -147,8 +147,15 @@ public class GameFlowTests
 
         var path = VelmoraGames.ShareManager.Instance!.ScreenshotPath!;
         Assert.True(File.Exists(path));
+        // The screen shows the capture kept in memory: the file is not read back.
+        File.Delete(path);
         var picture = run.Game.LoadedScrenshot();
         Assert.Equal((300, 500), (picture.width, picture.height));
+        var background = run.Host.World.Rendering.MainCamera!.backgroundColor;
+        var seen = picture.GetPixel(150, 250);
+        Assert.Equal((background.r, background.g, background.b, 1f), (seen.r, seen.g, seen.b, seen.a), (a, b) =>
+            MathF.Abs(a.Item1 - b.Item1) + MathF.Abs(a.Item2 - b.Item2) + MathF.Abs(a.Item3 - b.Item3) + MathF.Abs(a.Item4 - b.Item4) < 0.02f);
+        Assert.Same(picture, run.Game.LoadedScrenshot());
         Assert.Empty(run.Warnings);
     }
 
