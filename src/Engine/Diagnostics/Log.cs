@@ -1,13 +1,25 @@
 namespace Tiltway.Engine;
 
 /// <summary>
-/// The log. Lines go to every sink (stderr by default; the desktop adds a file in the data folder).
+/// The log. Lines go to every sink (stderr by default; the desktop adds a file in the data folder, and
+/// stderr then keeps to warnings and errors).
 /// Safe to call from any thread.
 /// </summary>
 public static class Log
 {
     static readonly Lock s_lock = new();
     static ILogSink[] s_sinks = [new ConsoleLogSink()];
+    static volatile bool s_infoOnConsole = true;
+
+    /// <summary>
+    /// Whether stderr carries the information lines too. The device layer turns it off once its log
+    /// file keeps them, and on again when that file cannot be written, so the whole log is never lost.
+    /// </summary>
+    public static bool InfoOnConsole
+    {
+        get => s_infoOnConsole;
+        set => s_infoOnConsole = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -19,7 +19,7 @@ public sealed class DeviceServices : IDisposable
 
     public DataFolder DataFolder { get; }
 
-    /// <summary>Null when the data folder cannot be made (the log then goes to stderr only).</summary>
+    /// <summary>Null when the data folder cannot be made (the whole log then goes to stderr).</summary>
     public LogFileSink? LogFile { get; }
 
     public SqliteSettingsStore Settings { get; }
@@ -41,6 +41,8 @@ public sealed class DeviceServices : IDisposable
             folderLock = DataFolderLock.Acquire(folder);
             log = new LogFileSink(folder.Path);
             Log.AddSink(log);
+            // The file keeps the information lines; stderr is left to what the player should see.
+            Log.InfoOnConsole = false;
             Log.Info(SessionLine(folder));
             folder.EnsureExists();
         }
@@ -64,6 +66,7 @@ public sealed class DeviceServices : IDisposable
         if (LogFile != null)
         {
             Log.RemoveSink(LogFile);
+            Log.InfoOnConsole = true;
             LogFile.Dispose();
         }
         _lock?.Dispose();

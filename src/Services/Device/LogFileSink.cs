@@ -9,7 +9,8 @@ namespace Tiltway.Services;
 /// Lines reach the OS as they are written, so a crash keeps them. The file is the player's alone
 /// (0600; a link in its place is set aside, never followed). If the file cannot be written, one line
 /// on stderr says so and why (full disk, read-only, permission), and the file sink stops there; the
-/// log itself goes on on stderr, where every line is written too. Safe to call from any thread.
+/// log itself goes on on stderr, which from then on carries the information lines too. Safe to call
+/// from any thread.
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
 {
@@ -61,6 +62,9 @@ public sealed class LogFileSink : ILogSink, IDisposable
             {
                 _failed = true;
                 Console.Error.WriteLine($"error: log: cannot write {Path} ({FileTrouble.Reason(e)}); the log goes on on stderr only");
+                // The console (the first sink) left this line to the file: it is not lost with it.
+                if (level == LogLevel.Info && !Log.InfoOnConsole) Console.Error.WriteLine(LogFormat.Line(level, message));
+                Log.InfoOnConsole = true;
                 Abandon();
             }
         }

@@ -33,9 +33,16 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
 
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
         Assert.DoesNotContain("error:", run.Errors);
-        // The sound libraries' own lines never reach stderr; one line of the game's says how sound opened.
+        // The sound libraries' own lines never reach stderr; one line of the game's log says how sound
+        // opened. Stderr carries warnings and errors only: a plain run leaves it empty.
         Assert.DoesNotContain("ALSA lib", run.Errors);
-        if (sound != null) Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("Sound opened on PulseAudio, ", StringComparison.Ordinal));
+        Assert.DoesNotContain("first frame shown", run.Errors);
+        var log = File.ReadAllText(Path.Combine(_folder, "data", "log.txt"));
+        if (sound != null)
+        {
+            Assert.Single(log.Split('\n'), l => l.Contains(" Sound opened on PulseAudio, ", StringComparison.Ordinal));
+            Assert.Equal("", run.Errors.Trim());
+        }
         else output.WriteLine("No PulseAudio here: the audio device is not checked.");
         Assert.True(File.Exists(capture), $"no frame was written:\n{run.Errors}");
         var frame = new Texture2D(1, 1);

@@ -102,11 +102,11 @@ public class WindowRunTests(ITestOutputHelper output)
         var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
         Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
-        // Sound may or may not open on this machine; either way one line says so and the sound
-        // libraries' own lines stay off the output.
+        // Sound may or may not open on this machine; either way one line of the log says so and the
+        // sound libraries' own lines stay off the output.
         Assert.DoesNotContain("ALSA lib", window.Output);
-        Assert.Single(window.Output.Split('\n'), l => l.StartsWith("Sound opened on", StringComparison.Ordinal) ||
-                                                      l.Contains("No sound device could be opened", StringComparison.Ordinal));
+        Assert.Single(window.LogText.Split('\n'), l => l.Contains(" Sound opened on", StringComparison.Ordinal) ||
+                                                       l.Contains("No sound device could be opened", StringComparison.Ordinal));
         output.WriteLine("Captures in " + Captures);
     }
 
