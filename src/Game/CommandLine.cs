@@ -26,6 +26,9 @@ public sealed class CommandLine
 
     public const float DefaultAutoPlaySeconds = 60f;
 
+    /// <summary>The exit code of a command line the game cannot follow (also of a missing display).</summary>
+    public const int MistakeExitCode = 2;
+
     /// <summary>The exit code of a copy that found its data folder held by another.</summary>
     public const int FolderInUseExitCode = 3;
 

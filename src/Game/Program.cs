@@ -23,7 +23,7 @@ public static class Program
             errors.WriteLine(error);
             errors.WriteLine();
             errors.Write(CommandLine.Usage);
-            return 2;
+            return CommandLine.MistakeExitCode;
         }
         if (line.Help)
         {
@@ -42,11 +42,22 @@ public static class Program
     /// </summary>
     static int Play(CommandLine line, TextWriter errors)
     {
+        // Mistakes on the command line are refused before anything is made: no data folder, no window.
+        if (line.Scene is { } named && SceneLibrary.SceneNamesIn(ContentFolder) is var scenes && !scenes.Contains(named))
+        {
+            errors.WriteLine($"There is no scene '{named}' to start on: the scenes are {string.Join(", ", scenes)}.");
+            return CommandLine.MistakeExitCode;
+        }
+        if (line.CaptureFile is { } capture && Path.GetDirectoryName(Path.GetFullPath(capture)) is { } folder && !Directory.Exists(folder))
+        {
+            errors.WriteLine($"{CommandLine.CaptureFlag} {capture}: there is no folder {folder} to write the picture in.");
+            return CommandLine.MistakeExitCode;
+        }
         try { DataFolder.Locate(line.DeviceArgs); }
         catch (ArgumentException e)
         {
             errors.WriteLine(e.Message);
-            return 2;
+            return CommandLine.MistakeExitCode;
         }
         if (line.Seed is int seed) GameRandom.InitState(seed);
         var world = new World();
@@ -82,13 +93,7 @@ public static class Program
                 adNetworks = AdNetworks.InstallSimulated(world);
                 foreach (var problem in library.Problems) errors.WriteLine(problem);
                 if (library.HasProblems) return false;
-                string scene = line.Scene ?? FirstScene;
-                if (!library.SceneNames.Contains(scene))
-                {
-                    errors.WriteLine($"There is no scene '{scene}' to start on: the scenes are {string.Join(", ", library.SceneNames.Order(StringComparer.Ordinal))}.");
-                    return false;
-                }
-                world.LoadScene(scene);
+                world.LoadScene(line.Scene ?? FirstScene);
                 return true;
             });
         }

@@ -70,6 +70,9 @@ namespace Tiltway.Engine;
 /// </remarks>
 public sealed class SceneLibrary
 {
+    const string ScenesFolder = "scenes";
+    const string SceneSuffix = ".scene.json";
+
     static readonly ConditionalWeakTable<World, SceneLibrary> s_loaded = [];
 
     readonly ContentCatalog _catalog;
@@ -91,6 +94,13 @@ public sealed class SceneLibrary
 
     /// <summary>The template of that name (its top object, inactive under the template holder), or null.</summary>
     public GameObject? FindTemplate(string name) => _catalog.Templates.Get(name);
+
+    /// <summary>
+    /// The names of the scenes a content folder holds, in name order, found by their files alone (nothing
+    /// is read), so that a command line naming a scene can be checked before anything starts.
+    /// </summary>
+    public static IReadOnlyList<string> SceneNamesIn(string contentRoot) =>
+        [.. ContentFolder.Find(Path.GetFullPath(contentRoot), ScenesFolder, SceneSuffix, new SceneDataProblems()).Keys];
 
     /// <summary>Throws a <see cref="SceneDataException"/> carrying every problem, if there are any.</summary>
     public void ThrowIfProblems()
@@ -133,7 +143,7 @@ public sealed class SceneLibrary
         // The component types are found (a look at every type of the assemblies) and the template and
         // scene files parsed while the assets load; building the files needs all three.
         var finding = Task.Run(() => new ComponentTypes(componentAssemblies));
-        var reading = Task.Run(() => (Templates: ReadFiles(root, "templates", ".json"), Scenes: ReadFiles(root, "scenes", ".scene.json")));
+        var reading = Task.Run(() => (Templates: ReadFiles(root, "templates", ".json"), Scenes: ReadFiles(root, ScenesFolder, SceneSuffix)));
         ContentAssets.Load(_catalog.Assets, root, _problems);
         _catalog.Types = finding.GetAwaiter().GetResult();
         var (templates, scenes) = reading.GetAwaiter().GetResult();

@@ -34,7 +34,7 @@ public static class AutoPlayRun
         catch (ArgumentException e)
         {
             errors.WriteLine(e.Message);
-            return 2;
+            return Tiltway.CommandLine.MistakeExitCode;
         }
         catch (DataFolderInUseException e)
         {

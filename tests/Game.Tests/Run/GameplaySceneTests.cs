@@ -50,16 +50,21 @@ public class GameplaySceneTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void An_unknown_scene_is_refused_with_the_names_of_the_shipped_ones()
+    [Theory]
+    [InlineData("--scene Nowhere", "There is no scene 'Nowhere' to start on: the scenes are {shipped}.")]
+    [InlineData("--capture {temp}/no-such-folder/last.png", "there is no folder {temp}/no-such-folder to write the picture in.")]
+    public void A_command_line_mistake_found_in_the_files_exits_with_2_before_the_data_folder_is_made(string args, string message)
     {
         var errors = new StringWriter();
-        int code;
-        using (var device = new IsolatedDevice())
-            code = Program.Run(["--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", device.Folder], new StringWriter(), errors);
-        Assert.Equal(1, code);
-        var shipped = string.Join(", ", ShippedSceneNames());
-        Assert.Contains($"no scene 'Nowhere' to start on: the scenes are {shipped}.", errors.ToString(), StringComparison.Ordinal);
+        string temp = Path.GetTempPath().TrimEnd('/');
+        string data = Path.Combine(temp, "tiltway-never-made-" + Guid.NewGuid());
+        args = args.Replace("{temp}", temp, StringComparison.Ordinal);
+        int code = Program.Run([.. args.Split(' '), "--headless", "--frames", "1", "--data-dir", data], new StringWriter(), errors);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message.Replace("{shipped}", string.Join(", ", ShippedSceneNames()), StringComparison.Ordinal)
+                               .Replace("{temp}", temp, StringComparison.Ordinal), errors.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "the data folder was made for a run that never started");
     }
 
     [Theory]
