@@ -7,8 +7,7 @@ namespace Tiltway.Desktop;
 /// </summary>
 internal sealed class TextPainter : IGlyphAdvance
 {
-    /// <summary>Distance between baselines as a multiple of the font size, at a line spacing of 1.</summary>
-    const float LineHeight = 1.15f;
+    const float LineHeight = Text.LineHeight;
 
     static readonly Vector2[] s_outlineDirections =
     [

@@ -17,6 +17,9 @@ public sealed class Text : Graphic
     /// <summary>Room for a number in <see cref="SetText(string, int, string)"/>: ten digits and a culture's minus sign, with some to spare.</summary>
     const int MaxIntChars = 16;
 
+    /// <summary>Distance between baselines as a multiple of the font size, at a line spacing of 1.</summary>
+    public const float LineHeight = 1.15f;
+
     [SerializeField] string _text = "";
     public Font? font;
     public int fontSize = 14;

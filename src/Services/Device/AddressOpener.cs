@@ -36,11 +36,28 @@ public static class AddressOpener
 
     public const string NoticeTitle = "No browser could be opened";
 
+    /// <summary>The longest address the notice shows whole; a longer one is shortened there (the clipboard has it all).</summary>
+    public const int ShownAddressLength = 60;
+
     static void CouldNotOpen(World world, Uri address, string reason)
     {
         Log.Error($"Could not open '{address.AbsoluteUri}': {reason}.");
         Clipboard.SetText(address.AbsoluteUri);
-        world.Overlays.Open(new NoticeOverlay(NoticeTitle, $"The address is copied: paste it into a browser.\n{address.AbsoluteUri}"));
+        world.Overlays.Open(new NoticeOverlay(NoticeTitle, $"The address is copied: paste it into a browser.\n{ShortForm(address)}"));
+    }
+
+    /// <summary>
+    /// The address as a reader needs it: whole up to <see cref="ShownAddressLength"/> characters, else
+    /// its site and the start of its path, cut with an ellipsis (a sharing address's text runs long).
+    /// </summary>
+    public static string ShortForm(Uri address)
+    {
+        string whole = address.AbsoluteUri;
+        if (whole.Length <= ShownAddressLength) return whole;
+        string site = address.GetLeftPart(UriPartial.Authority);
+        string rest = whole[site.Length..];
+        int keep = Math.Max(0, ShownAddressLength - 1 - site.Length);
+        return site + rest[..Math.Min(keep, rest.Length)] + "…";
     }
 
     public static bool TryParseWebAddress(string? address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)

@@ -58,4 +58,36 @@ public class AddressOpenerTests
             Clipboard.Backend = previousClipboard;
         }
     }
+
+    [Theory]
+    [InlineData("https://example.com/store?id=1", "https://example.com/store?id=1")]
+    [InlineData("https://twitter.com/intent/tweet?text=I%20ran%201234%20m%20in%20Tiltway%21%20Can%20you%20beat%20it%3F&url=https%3A%2F%2Fexample.com",
+                "https://twitter.com/intent/tweet?text=I%20ran%201234%20m%20…")]
+    public void A_long_address_is_shortened_for_the_eye(string address, string shown)
+    {
+        Assert.Equal(shown, AddressOpener.ShortForm(new Uri(address)));
+        Assert.True(shown.Length <= AddressOpener.ShownAddressLength);
+    }
+
+    [Theory]
+    [InlineData("short")]
+    [InlineData("The address is copied: paste it into a browser.\nhttps://twitter.com/intent/tweet?text=I%20ran%201234%20m%20…")]
+    [InlineData("A message that goes on and on, as a platform's explanation of what went wrong sometimes does: it names the file, the " +
+                "folder and the reason, and then says what the player can do about it, which takes another long sentence or two.")]
+    public void A_notice_grows_round_its_text_and_keeps_it_between_the_title_and_the_button(string message)
+    {
+        var host = new TestHost();
+        var notice = new NoticeOverlay("A title long enough to need a second line of its own", message);
+        host.World.Overlays.Open(notice);
+        host.Step();
+
+        Rect Of(string name) => notice.root!.transform.Find("Panel/" + name)!.GetComponent<RectTransform>()!.screenRect;
+        var (panel, title, text, ok) = (notice.root!.transform.Find("Panel")!.GetComponent<RectTransform>()!.screenRect, Of("Title"), Of("Message"), Of("Ok"));
+        float scale = panel.width / 900f;
+        Assert.True(title.yMin > text.yMax, "the title and the message overlap");
+        Assert.True(text.yMin > ok.yMax, "the message runs under the button");
+        Assert.True(panel.yMax >= title.yMax && panel.yMin <= ok.yMin, "the panel does not hold its parts");
+        Assert.True(text.height / scale >= TextEstimate.Height(message, 40, 820f) - 0.5f, "the message has less room than its lines take");
+        Assert.True(title.height / scale >= TextEstimate.Height(notice.Title, 56, 820f) - 0.5f, "the title has less room than its lines take");
+    }
 }
