@@ -61,20 +61,41 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var (minWidth, minHeight) = WindowPlacement.Smallest(MonitorRoom().Width, MonitorRoom().Height);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
         SetIcon(options.IconPath);
         // The window paces itself (see WaitOut), so Raylib's own wait is off.
         Raylib.SetTargetFPS(0);
         return new GameWindow(multisampled);
     }
 
-    /// <summary>Sizes the window as placed (fitting it to the monitor) and shows it.</summary>
+    /// <summary>Sizes the window as placed, fitted to the monitor, and shows it.</summary>
     public void Show(WindowPlacement placement)
     {
-        if (Raylib.GetScreenWidth() != placement.Width || Raylib.GetScreenHeight() != placement.Height)
-            Raylib.SetWindowSize(placement.Width, placement.Height);
-        FitToMonitor(placement);
+        var (roomWidth, roomHeight) = MonitorRoom();
+        var fitted = placement.FittedTo(roomWidth, roomHeight);
+        if (Raylib.GetScreenWidth() != fitted.Width || Raylib.GetScreenHeight() != fitted.Height)
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The room a window has on the current monitor, in points, less its panels and title bar; 0 when unknown.</summary>
+    public static (int Width, int Height) MonitorRoom()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return (Math.Max(0, Raylib.GetMonitorWidth(monitor) - MonitorMargin), Math.Max(0, Raylib.GetMonitorHeight(monitor) - MonitorMargin));
+    }
+
+    /// <summary>
+    /// Raises a window made smaller than the smallest the game lays out in: a window manager keeps to the
+    /// minimum size by itself, but without one (or with one that ignores it) the window could be any size.
+    /// </summary>
+    public static void KeepToSmallest()
+    {
+        var (roomWidth, roomHeight) = MonitorRoom();
+        var (minWidth, minHeight) = WindowPlacement.Smallest(roomWidth, roomHeight);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w < minWidth || h < minHeight) Raylib.SetWindowSize(Math.Max(w, minWidth), Math.Max(h, minHeight));
     }
 
     // The title bar and the task switcher show it; without it the desktop shows a generic one.
@@ -144,16 +165,6 @@ internal sealed class GameWindow : IDisposable
         if (target <= 0 || _frameStart == 0) return;
         double left = 1.0 / target - System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         if (left > 0) Raylib.WaitTime(left);
-    }
-
-    /// <summary>A window taller than the monitor shrinks to fit, keeping its portrait shape.</summary>
-    static void FitToMonitor(WindowPlacement placement)
-    {
-        int room = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) - MonitorMargin;
-        if (room <= 0 || placement.Height <= room) return;
-        float scale = (float)room / placement.Height;
-        Raylib.SetWindowSize(Math.Max(WindowPlacement.MinWidth, (int)(placement.Width * scale)),
-                             Math.Max(WindowPlacement.MinHeight, (int)(placement.Height * scale)));
     }
 
     public void Dispose()

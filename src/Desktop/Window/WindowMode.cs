@@ -57,6 +57,7 @@ internal sealed class WindowMode
         if (switchPressed || display.fullScreen != _placement.Fullscreen) Toggle();
         else if (!_placement.Fullscreen && Raylib.IsWindowResized())
         {
+            GameWindow.KeepToSmallest();
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
             _unsavedFor = 0f;
         }

@@ -20,9 +20,12 @@ public sealed class WindowPlacementTests : IDisposable
     public static TheoryData<int?, int?, int?, WindowPlacement> Stored => new()
     {
         { null, null, null, Defaults },
-        { 800, 600, 0, new WindowPlacement(800, 600, false) },
-        { 270, 480, 1, new WindowPlacement(270, 480, true) },
-        { 100, 600, null, Defaults },          // narrower than any window the game lays out in
+        { 800, 700, 0, new WindowPlacement(800, 700, false) },
+        { 360, 640, 1, new WindowPlacement(360, 640, true) },
+        { 400, 400, null, new WindowPlacement(400, 640, false) },   // smaller than the game's smallest window: raised to it
+        { 100, 600, null, new WindowPlacement(360, 640, false) },
+        { 0, 600, null, Defaults },            // no window is that narrow
+        { -5, 600, null, Defaults },
         { 800, 99999, null, Defaults },        // taller than any monitor
         { 800, null, 1, Defaults with { Fullscreen = true } },   // half a size is no size
         { null, null, 7, Defaults },           // only 1 is fullscreen
@@ -37,6 +40,19 @@ public sealed class WindowPlacementTests : IDisposable
         if (fullscreen is int f) store.SetInt(WindowPlacement.FULLSCREEN_KEY, f);
         Assert.Equal(expected, WindowPlacement.Load(store, Defaults));
     }
+
+    // A placement's size, the monitor's room (0: unknown), and the window opened there.
+    [Theory]
+    [InlineData(540, 960, 1860, 1020, 540, 960)]      // fits: as it was
+    [InlineData(1080, 1920, 1860, 1020, 573, 1020)]   // too tall: shrunk, keeping its shape
+    [InlineData(2400, 700, 1860, 1020, 1860, 640)]    // too wide: shrunk, but never below the smallest window
+    [InlineData(540, 960, 740, 540, 303, 540)]        // a monitor smaller than the smallest window: the window fits it
+    [InlineData(300, 500, 1860, 1020, 360, 640)]      // smaller than the smallest window: raised to it
+    [InlineData(300, 500, 0, 0, 360, 640)]
+    [InlineData(5000, 9000, 0, 0, 5000, 9000)]        // an unknown monitor shrinks nothing
+    public void A_window_fits_its_monitor_and_is_never_smaller_than_the_game_lays_out_in(
+        int width, int height, int roomWidth, int roomHeight, int fittedWidth, int fittedHeight) =>
+        Assert.Equal(new WindowPlacement(fittedWidth, fittedHeight, false), new WindowPlacement(width, height, false).FittedTo(roomWidth, roomHeight));
 
     [Theory]
     [InlineData(null, true)]     // as the player left it

@@ -20,6 +20,7 @@ sealed class GameWindow : IDisposable
     readonly Process _game;
     readonly Dictionary<string, string> _environment = [];
     readonly StringWriter _gameOutput = new();
+    readonly string _data;
     string _window = "";
 
     /// <summary>The programs the window run needs, by the Debian package that brings each.</summary>
@@ -38,7 +39,7 @@ sealed class GameWindow : IDisposable
         string screen = ScreenArgument, params string[] arguments)
     {
         _display = StartDisplay(screen);
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var data = _data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
         prepareData?.Invoke(data);
 
         var game = new ProcessStartInfo("dotnet")
@@ -61,9 +62,7 @@ sealed class GameWindow : IDisposable
         _game.BeginErrorReadLine();
 
         _window = WaitFor(FindWindow, "the game's window");
-        var size = Tool("xdotool", "getwindowgeometry", "--shell", _window);
-        Width = int.Parse(Line(size, "WIDTH="), System.Globalization.CultureInfo.InvariantCulture);
-        Height = int.Parse(Line(size, "HEIGHT="), System.Globalization.CultureInfo.InvariantCulture);
+        (Width, Height) = Size();
     }
 
     // A holder process keeps the display up and says where it is (display and its authority file).
@@ -103,11 +102,32 @@ sealed class GameWindow : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>What the game printed so far.</summary>
+    /// <summary>The game's log file so far (its information lines are there, never on stderr).</summary>
+    public string LogText
+    {
+        get
+        {
+            try { return File.ReadAllText(Path.Combine(_data, "log.txt")); }
+            catch (IOException) { return ""; }
+        }
+    }
+
+    /// <summary>What the game printed so far (its warnings and errors).</summary>
     public string Output
     {
         get { lock (_gameOutput) return _gameOutput.ToString(); }
     }
+
+    /// <summary>The window's size on the display now, in pixels.</summary>
+    public (int Width, int Height) Size()
+    {
+        var size = Tool("xdotool", "getwindowgeometry", "--shell", _window);
+        return (int.Parse(Line(size, "WIDTH="), System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(Line(size, "HEIGHT="), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sizes the window from outside, as a player's drag (or a script) does; the display has no window manager to hold it to its minimum.</summary>
+    public void Resize(int width, int height) => Tool("xdotool", "windowsize", _window, Str(width), Str(height));
 
     public void MoveTo((int X, int Y) at) => Tool("xdotool", "mousemove", "--window", _window, Str(at.X), Str(at.Y));
 
