@@ -11,21 +11,47 @@ namespace Tiltway.Desktop;
 /// device's opening are kept for <see cref="SoundReport"/>; the rest is dropped), and the ALSA library's
 /// own complaints on a machine without a sound card are silenced.
 /// </summary>
+/// <remarks>
+/// Raylib hands over a printf format and its arguments: the C library's <c>vsnprintf</c> turns them
+/// into text, found in each system's own C library (glibc on Linux, libSystem on macOS, msvcrt on
+/// Windows) when the log is installed. Where none can be found, the log says so once.
+/// </remarks>
 internal static unsafe class NativeLog
 {
     const int MessageRoom = 512;
     static readonly object s_gate = new();
     static readonly List<string> s_audioLines = [];
     static bool s_installed;
+    static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> s_format;
 
     /// <summary>Once, before the window or the audio device opens.</summary>
     public static void Install()
     {
         if (s_installed) return;
         s_installed = true;
+        s_format = FindFormatter(out string? missing);
+        if (s_format == null)
+        {
+            Log.Warning($"native log: {missing}; the window's and the sound library's own messages are not logged");
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnTrace);
         SilenceAlsa();
+    }
+
+    /// <summary>The C library's vsnprintf on this system, or null with the reason.</summary>
+    static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> FindFormatter(out string? missing)
+    {
+        // msvcrt's _vsnprintf is in every Windows (the universal CRT has vsnprintf only as inline code in its headers).
+        var (library, name) = OperatingSystem.IsWindows() ? ("msvcrt.dll", "_vsnprintf")
+            : OperatingSystem.IsMacOS() ? ("/usr/lib/libSystem.B.dylib", "vsnprintf")
+            : ("libc.so.6", "vsnprintf");
+        missing = null;
+        if (!NativeLibrary.TryLoad(library, out var handle)) missing = $"cannot open {library}";
+        else if (!NativeLibrary.TryGetExport(handle, name, out var function)) missing = $"{library} has no {name}";
+        else return (delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int>)function;
+        return null;
     }
 
     /// <summary>
@@ -65,9 +91,10 @@ internal static unsafe class NativeLog
         try
         {
             byte* buffer = stackalloc byte[MessageRoom];
-            int length = vsnprintf(buffer, MessageRoom, text, args);
-            if (length < 0) return;
-            var message = Encoding.UTF8.GetString(buffer, Math.Min(length, MessageRoom - 1));
+            int length = s_format(buffer, MessageRoom, text, args);
+            // A message longer than the room: C99's vsnprintf gives its whole length, msvcrt's -1; either way the room holds its start.
+            if (length < 0 || length > MessageRoom - 1) length = MessageRoom - 1;
+            var message = Encoding.UTF8.GetString(buffer, length);
             bool audio = message.StartsWith("AUDIO:", StringComparison.Ordinal) ||
                          s_audioFields.Any(f => message.TrimStart(' ', '>').StartsWith(f, StringComparison.Ordinal));
             if (audio)
@@ -83,9 +110,6 @@ internal static unsafe class NativeLog
             // Nothing may leave a callback from native code.
         }
     }
-
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
     // ALSA prints to stderr through its error handler unless given one: a handler that says nothing.
     static void SilenceAlsa()
