@@ -32,12 +32,12 @@ public sealed class CommandLine
     /// <summary>The exit code of a copy that found its data folder held by another.</summary>
     public const int FolderInUseExitCode = 3;
 
-    public static readonly string Usage = """
+    public static readonly string Usage = $"""
         usage: Tiltway [options]
 
           -h, --help          show this and quit
           --data-dir DIR      keep the settings, progress and log in DIR
-                              (default: $XDG_DATA_HOME/tiltway, else ~/.local/share/tiltway)
+                              (default: {DataFolder.DefaultPlace()})
           --windowed          start in a window, whatever was chosen last time
           --fullscreen        start fullscreen, whatever was chosen last time (F11 or Alt+Enter switch)
           --mute              play without sound this time (the sound switch stays as it is)

@@ -2,7 +2,7 @@ namespace Tiltway.Services;
 
 /// <summary>
 /// The device layer as start-up wires it, once: the data folder (from <c>--data-dir</c> or the
-/// environment) and its lock, the log file in it, and the settings store behind <see cref="PlayerPrefs"/>.
+/// environment; one an earlier version left elsewhere is moved there first) and its lock, the log file in it, and the settings store behind <see cref="PlayerPrefs"/>.
 /// Disposing at quit flushes and closes the store and the log, and lets go of the folder.
 /// </summary>
 public sealed class DeviceServices : IDisposable
@@ -31,7 +31,7 @@ public sealed class DeviceServices : IDisposable
     /// </summary>
     public static DeviceServices Start(IReadOnlyList<string> args)
     {
-        var folder = DataFolder.Locate(args);
+        var folder = DataFolderMove.FromEarlierPlace(DataFolder.Locate(args), DataFolder.EarlierPlace(args), out var moved);
         DataFolderLock? folderLock = null;
         LogFileSink? log = null;
         // A folder that is there already gets its lock and log file first, so that the line saying it
@@ -46,6 +46,7 @@ public sealed class DeviceServices : IDisposable
             Log.Info(SessionLine(folder));
             folder.EnsureExists();
         }
+        if (moved is { } move) Log.Write(move.Level, move.Line);
         Application.DataFolder = folder;
         var settings = SqliteSettingsStore.Open(folder.Path);
         PlayerPrefs.Install(settings);

@@ -6,21 +6,37 @@ public sealed class DataFolderTests : IDisposable
 {
     readonly TempFolder _temp = new();
 
-    public static TheoryData<string[], string?, string> Locations => new()
+    public static TheoryData<string[], DesktopSystem, string?, string> Locations => new()
     {
-        { [], null, "/home/ana/.local/share/tiltway" },
-        { [], "", "/home/ana/.local/share/tiltway" },
-        { [], "/data/xdg", "/data/xdg/tiltway" },
-        { [], "relative/xdg", "/home/ana/.local/share/tiltway" },
-        { ["--data-dir", "/srv/tw"], "/data/xdg", "/srv/tw" },
-        { ["--fullscreen", "--data-dir=/srv/tw/"], null, "/srv/tw/" },
+        // command line, system, the variable the system reads (XDG_DATA_HOME or APPDATA), the folder
+        { [], DesktopSystem.Linux, null, "/home/ana/.local/share/tiltway" },
+        { [], DesktopSystem.Linux, "", "/home/ana/.local/share/tiltway" },
+        { [], DesktopSystem.Linux, "/data/xdg", "/data/xdg/tiltway" },
+        { [], DesktopSystem.Linux, "relative/xdg", "/home/ana/.local/share/tiltway" },
+        { [], DesktopSystem.Windows, "/users/ana/roaming", "/users/ana/roaming/Tiltway" },
+        { [], DesktopSystem.Windows, null, "/home/ana/AppData/Roaming/Tiltway" },
+        { [], DesktopSystem.MacOS, "/data/xdg", "/home/ana/Library/Application Support/Tiltway" },
+        { ["--data-dir", "/srv/tw"], DesktopSystem.Linux, "/data/xdg", "/srv/tw" },
+        { ["--data-dir", "/srv/tw"], DesktopSystem.Windows, "/users/ana/roaming", "/srv/tw" },
+        { ["--fullscreen", "--data-dir=/srv/tw/"], DesktopSystem.MacOS, null, "/srv/tw/" },
     };
 
     [Theory, MemberData(nameof(Locations))]
-    public void The_command_line_wins_then_the_XDG_data_home_then_the_home_folder(string[] args, string? xdgDataHome, string expected)
+    public void The_command_line_wins_then_the_place_each_system_keeps_data(string[] args, DesktopSystem system, string? variable, string expected)
     {
-        string path = DataFolder.ResolvePath(args, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ana");
+        string read = system == DesktopSystem.Windows ? "APPDATA" : "XDG_DATA_HOME";
+        string path = DataFolder.ResolvePath(args, name => name == read ? variable : null, "/home/ana", system);
         Assert.Equal(expected, path);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "/home/ana/.local/share/tiltway")]
+    [InlineData(DesktopSystem.MacOS, "/home/ana/.local/share/tiltway")]
+    [InlineData(DesktopSystem.Linux, null)]
+    public void Earlier_versions_kept_it_in_the_XDG_default_everywhere(DesktopSystem system, string? earlier)
+    {
+        Assert.Equal(earlier, DataFolder.EarlierPath([], "/home/ana", system));
+        Assert.Null(DataFolder.EarlierPath(["--data-dir", "/srv/tw"], "/home/ana", system));
     }
 
     [Theory]
@@ -29,7 +45,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("--data-dir=")]
     public void A_data_dir_option_without_a_folder_is_refused_with_a_clear_message(params string[] args)
     {
-        var e = Assert.Throws<ArgumentException>(() => DataFolder.ResolvePath(args, _ => null, "/home/ana"));
+        var e = Assert.Throws<ArgumentException>(() => DataFolder.ResolvePath(args, _ => null, "/home/ana", DesktopSystem.Linux));
         Assert.Contains("--data-dir needs a folder", e.Message);
     }
 
