@@ -31,6 +31,9 @@ public sealed class DataFolderMoveTests : IDisposable
         [.. Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories)
             .Select(e => Path.GetRelativePath(path, e) + Describe(e)).Order(StringComparer.Ordinal)];
 
+    /// <summary>The folder's contents but the lock the move takes on the earlier folder on the way.</summary>
+    static IEnumerable<string> PlayersEntries(string path) => Contents(path).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal));
+
     static string Describe(string entry) =>
         new FileInfo(entry).LinkTarget is { } link ? " -> " + link : File.Exists(entry) ? "=" + File.ReadAllText(entry) : "/";
 
@@ -45,7 +48,7 @@ public sealed class DataFolderMoveTests : IDisposable
         var played = DataFolderMove.FromEarlierPlace(_folder, _earlier, out var report);
 
         Assert.Same(_folder, played);
-        Assert.Equal(before, Contents(_folder.Path).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal)));
+        Assert.Equal(before, PlayersEntries(_folder.Path));
         Assert.False(Directory.Exists(_earlier));
         Assert.Equal(LogLevel.Info, report!.Value.Level);
         Assert.Equal($"data folder: moved from {_earlier}, where earlier versions kept it, to {_folder.Path}", report.Value.Line);
@@ -78,7 +81,7 @@ public sealed class DataFolderMoveTests : IDisposable
 
         Assert.Equal("best 900 m", File.ReadAllText(_folder.PathOf("settings.db")));
         string aside = Assert.Single(Beside(_earlier, "not-moved"));
-        Assert.Equal(earlier, Contents(aside).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal)));
+        Assert.Equal(earlier, PlayersEntries(aside));
         Assert.Equal(LogLevel.Warning, report!.Value.Level);
         Assert.Contains(aside, report.Value.Line);
     }
@@ -110,10 +113,10 @@ public sealed class DataFolderMoveTests : IDisposable
 
         DataFolderMove.FromEarlierPlace(_folder, _earlier, out var report, rename: RefusingToMove(_earlier, _folder.Path));
 
-        Assert.Equal(before, Contents(_folder.Path).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal)));
+        Assert.Equal(before, PlayersEntries(_folder.Path));
         Assert.Equal("/nowhere/shot.png", new FileInfo(_folder.PathOf("screenshot.png")).LinkTarget);
         string kept = Assert.Single(Beside(_earlier, "moved"));
-        Assert.Equal(before, Contents(kept).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal)));
+        Assert.Equal(before, PlayersEntries(kept));
         Assert.Empty(Beside(_folder.Path, "partial"));
         Assert.Equal(LogLevel.Info, report!.Value.Level);
         Assert.Contains("copied from", report.Value.Line);
@@ -129,7 +132,7 @@ public sealed class DataFolderMoveTests : IDisposable
             rename: (from, to) => throw new IOException("Invalid cross-device link"));
 
         Assert.Equal(_earlier, played.Path);
-        Assert.Equal(before, Contents(_earlier).Where(e => !e.StartsWith("instance.", StringComparison.Ordinal)));
+        Assert.Equal(before, PlayersEntries(_earlier));
         Assert.False(Directory.Exists(_folder.Path));
         Assert.Empty(Beside(_folder.Path, "partial"));
         Assert.Equal(LogLevel.Warning, report!.Value.Level);
