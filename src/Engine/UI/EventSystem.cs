@@ -9,7 +9,8 @@ namespace Tiltway.Engine;
 /// later in the hierarchy), and hands the pointer to the button or field that target belongs to:
 /// hover, press, and a click when a press and its release both land on the same interactable widget.
 /// A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
-/// interactable widgets in reading order, and so do the Up and Down keys and the gamepad's d-pad (unless a
+/// interactable widgets the player can see (see <see cref="UiLayout"/>), in the order the screen reads: top
+/// to bottom, left to right; so do the Up and Down keys and the gamepad's d-pad (unless a
 /// field is being edited); Enter, Space or the gamepad's A presses the focused button, and a gamepad A with
 /// nothing focused only focuses the first widget, so it never presses what the player could not see chosen.
 /// Then the open overlays get their input and update. A press that begins on a docked strip belongs to the strip:
@@ -171,7 +172,9 @@ public sealed class EventSystem
     void ProcessKeyboard(bool raw)
     {
         var input = _world.InputState;
-        if (_selected != null && (!_selected.isActiveAndEnabled || !_selected.IsInteractable()))
+        // The focus is only ever on a widget the player can see, so the one focused always wears the ring.
+        // (One shown by a click this frame is not in this frame's layout yet: it is looked at in the next.)
+        if (_selected != null && (!_selected.isActiveAndEnabled || !_selected.IsInteractable() || _layout.IsOutOfSight(_selected)))
             SetSelectedGameObject(null);
 
         var selected = _selected;
@@ -214,18 +217,22 @@ public sealed class EventSystem
             selected.OnSubmit();
     }
 
-    // The main button of the top layer that can be pressed now, if any.
+    // The main button of the top layer that the player can see and press now, if any.
     Selectable? DefaultOnScreen()
     {
-        var list = _layout.selectables;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].isDefault && list[i].isActiveAndEnabled && list[i].IsInteractable()) return list[i];
+        var widgets = _layout.widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var s = widgets[i].selectable;
+            if (s.isDefault && widgets[i].shown && s.isActiveAndEnabled && s.IsInteractable()) return s;
+        }
         return null;
     }
 
+    // To the next (or previous) widget the player can see and press, in the order the screen reads.
     void MoveFocus(int step)
     {
-        var list = _layout.selectables;
+        var list = _layout.FocusOrder();
         int count = list.Count;
         if (count == 0) return;
         int start = _selected == null ? (step > 0 ? -1 : 0) : list.IndexOf(_selected);
