@@ -90,6 +90,8 @@ public sealed class Achievements : IStoredTable
         put.ExecuteNonQuery();
     }
 
+    string IStoredTable.Name => "achievements";
+
     void IStoredTable.Create(SqliteConnection connection) => SettingsDatabase.Execute(connection, CreateSql);
 
     void IStoredTable.Load(SqliteConnection connection)

@@ -129,6 +129,8 @@ public sealed class Leaderboards : IStoredTable
         delete.ExecuteNonQuery();
     }
 
+    string IStoredTable.Name => "leaderboard_scores";
+
     void IStoredTable.Create(SqliteConnection connection) => SettingsDatabase.Execute(connection, CreateSql);
 
     void IStoredTable.Load(SqliteConnection connection)

@@ -15,6 +15,9 @@ namespace Tiltway.Services;
 /// </remarks>
 internal interface IStoredTable
 {
+    /// <summary>The table's name in the file.</summary>
+    string Name { get; }
+
     /// <summary>Creates the table if the file lacks it.</summary>
     void Create(SqliteConnection connection);
 

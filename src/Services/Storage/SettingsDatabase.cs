@@ -83,6 +83,9 @@ public sealed class SettingsDatabase
             Mode = mode,
             // Each connection owns its file handle: a closed connection lets go of the file at once.
             Pooling = false,
+            // How long a command retries while another process holds the file locked (SQLite's own
+            // busy timeout waits inside each try): a lock held for good costs seconds, not a minute.
+            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
         }.ToString());
         try
         {
@@ -124,6 +127,14 @@ public sealed class SettingsDatabase
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    internal static bool TableExists(SqliteConnection connection, string name)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $name;";
+        command.Parameters.AddWithValue("$name", name);
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     /// <summary>Null when the file is sound, else the first fault SQLite's integrity check names.</summary>

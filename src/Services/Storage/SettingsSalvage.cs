@@ -59,7 +59,7 @@ internal static class SettingsSalvage
             foreach (var (type, name, _, sql) in schema)
             {
                 if (type != "table") continue;
-                if (!TableExists(target, name) && !TryCreate(target, sql, "CREATE TABLE")) continue;
+                if (!SettingsDatabase.TableExists(target, name) && !TryCreate(target, sql, "CREATE TABLE")) continue;
                 var (copied, missed, complete) = CopyRows(source, target, name);
                 saved += copied;
                 lost += missed;
@@ -179,14 +179,6 @@ internal static class SettingsSalvage
         var schema = new List<(string, string, string, string)>();
         while (reader.Read()) schema.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3)));
         return schema;
-    }
-
-    static bool TableExists(SqliteConnection connection, string name)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $name;";
-        command.Parameters.AddWithValue("$name", name);
-        return (long)command.ExecuteScalar()! > 0;
     }
 
     /// <summary>

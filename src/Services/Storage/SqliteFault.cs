@@ -43,6 +43,7 @@ internal static class SqliteFault
     {
         if (e is not SqliteException s) return e is IOException or UnauthorizedAccessException ? FileTrouble.Reason(e) : e.Message;
         string reason = Message(s);
+        if (Directory.Exists(path)) return $"a folder stands where the file goes ({reason})";
         return (s.SqliteErrorCode & 0xFF) switch
         {
             Full => $"the disk is full ({reason})",

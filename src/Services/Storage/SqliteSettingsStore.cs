@@ -12,10 +12,13 @@ namespace Tiltway.Services;
 /// table of another shape: any error SQLite gives that is not trouble around the file) is moved
 /// aside to <c>settings.db.corrupt-TIME</c> with its -wal and -shm, and a fresh file is started with
 /// every row that can still be read from it (see SettingsSalvage); one log line says how many rows
-/// were saved and lost. A file that cannot be written (read-only folder, full disk) is kept as it
-/// is, reported once with which trouble it is, and play goes on in memory: writes keep working
-/// there, reads return them, and if the trouble began mid-play each <see cref="Flush"/> tries to
-/// write them out again.
+/// were saved and lost. A file that cannot be written (read-only folder, full disk, another process's
+/// lock) is kept as it is, reported once with which trouble it is, and play goes on in memory: writes
+/// keep working there, reads return them, and each <see cref="Flush"/> and the close at quit try to
+/// write them out again, whether the trouble was there at start-up or began mid-play; the log says
+/// when writing works again. A table of another part of the game that cannot be read as it stands is
+/// renamed aside in the file and a fresh one started (see <see cref="Attach"/>): a table that was never
+/// read is never written over.
 /// Frame-loop thread only.
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
@@ -24,30 +27,47 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     readonly SettingsMap _map = new();
     readonly SettingsDatabase _database;
-    readonly SettingsTable? _table;
+    // Null while the file could not be opened for writing (since start-up).
+    SettingsTable? _table;
     // Keys changed while the file refused writes; null while writes go through.
     HashSet<string>? _unsaved;
     // Attached tables changed while the file refused writes.
     readonly HashSet<IStoredTable> _unsavedTables = [];
+    // Attached tables whose rows could not be read from the file: never written over it whole.
+    readonly HashSet<IStoredTable> _unreadTables = [];
     // Keys already reported as read as the other kind than they hold: said once, not every frame.
     HashSet<string>? _wrongKindReported;
     readonly TimeProvider _clock;
     bool _flushFailureReported;
+    bool _logChecked;
     bool _closed;
 
-    SqliteSettingsStore(SettingsDatabase database, SettingsTable? table, TimeProvider? clock)
+    SqliteSettingsStore(SettingsDatabase database, TimeProvider? clock)
     {
         _database = database;
-        _table = table;
         _clock = clock ?? GameClock.Source;
     }
 
     /// <summary>Opens (or creates) settings.db in the folder. Never throws for a bad or unwritable file.</summary>
     public static SqliteSettingsStore Open(string folder, TimeProvider? clock = null)
     {
-        var database = new SettingsDatabase(System.IO.Path.Combine(folder, FileName));
-        MakePrivate(database.Path);
-        ReportDamagedLog(database, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
+        var store = new SqliteSettingsStore(new SettingsDatabase(System.IO.Path.Combine(folder, FileName)), clock);
+        string? trouble = store.Connect();
+        if (trouble != null) store.PlayInMemory(trouble);
+        return store;
+    }
+
+    /// <summary>
+    /// Opens the file for writing and reads its settings into memory (over what memory holds of keys
+    /// not changed since); a file that cannot serve is set aside first. Null when the store writes to
+    /// the file from now on, else why it cannot.
+    /// </summary>
+    string? Connect()
+    {
+        var database = _database;
+        if (MakePrivate(database.Path) is { } refused) return refused;
+        if (!_logChecked) ReportDamagedLog(database, _clock.GetUtcNow().UtcDateTime);
+        _logChecked = true;
         for (int attempt = 0; ; attempt++)
         {
             SqliteConnection? connection = null;
@@ -60,20 +80,24 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 fault = SettingsDatabase.IntegrityFault(connection);
                 if (fault != null) throw new DamagedDatabaseException(fault);
                 table = CreateTable(connection, database);
-                var store = new SqliteSettingsStore(database, table, clock);
-                store.KeepAside(SettingsTable.LoadInto(connection, store._map));
-                return store;
+                var read = new SettingsMap();
+                var strays = SettingsTable.LoadInto(connection, read);
+                foreach (var (key, value) in read.All)
+                    if (_unsaved == null || !_unsaved.Contains(key)) _map.Set(key, value);
+                _table = table;
+                KeepAside(strays);
+                return null;
             }
             catch (Exception e) when (attempt == 0 && IsDamaged(e))
             {
                 Close(connection, table);
-                string? trouble = SetAside(database, e, (clock ?? GameClock.Source).GetUtcNow().UtcDateTime);
-                if (trouble != null) return InMemory(database, trouble, clock);
+                string? trouble = SetAside(database, e, _clock.GetUtcNow().UtcDateTime);
+                if (trouble != null) return trouble;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException)
             {
                 Close(connection, table);
-                return InMemory(database, SqliteFault.WriteTrouble(e, database.Path), clock);
+                return SqliteFault.WriteTrouble(e, database.Path);
             }
         }
     }
@@ -81,9 +105,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>
     /// The file and its companions are the player's alone: links in their places are set aside, a
     /// missing file is made 0600 before SQLite opens it (SQLite gives the -wal and -shm the main
-    /// file's mode), and looser ones are tightened. In a folder that refuses all this, opening says why.
+    /// file's mode), and looser ones are tightened. In a folder that refuses all this, opening says
+    /// why; a link that cannot be set aside refuses the file (SQLite would follow it): the reason is returned.
     /// </summary>
-    static void MakePrivate(string path)
+    static string? MakePrivate(string path)
     {
         try
         {
@@ -94,7 +119,16 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
             PrivateFiles.Prepare(path);
         }
+        catch (IOException e) when (e.InnerException != null && IsLinkIn(path)) { return e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    static bool IsLinkIn(string path)
+    {
+        foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            if (new FileInfo(path + suffix).LinkTarget != null) return true;
+        return false;
     }
 
     /// <summary>
@@ -146,29 +180,34 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return null;
     }
 
-    /// <summary>The file cannot be written: keep what it holds, if it can be read, and play on in memory.</summary>
-    static SqliteSettingsStore InMemory(SettingsDatabase database, string reason, TimeProvider? clock)
+    /// <summary>The file cannot be written: keep what it holds, if it can be read, and play on in memory until it can.</summary>
+    void PlayInMemory(string reason)
     {
-        var store = new SqliteSettingsStore(database, null, clock);
-        bool loaded = false;
-        if (File.Exists(database.Path))
+        _unsaved = new(StringComparer.Ordinal);
+        bool loaded = ReadOnly(connection =>
         {
-            foreach (bool asIs in (ReadOnlySpan<bool>)[false, true])
+            if (SettingsDatabase.IntegrityFault(connection) != null) throw new DamagedDatabaseException("damaged");
+            KeepAside(SettingsTable.LoadInto(connection, _map));
+        });
+        Log.Error($"settings: cannot write {_database.Path} ({reason}); " +
+                  (loaded ? "read what it holds and " : "") + "keeping settings in memory and trying again at each save and at quit");
+    }
+
+    /// <summary>Reads the file on a read-only connection, as it can be read; false when it could not be.</summary>
+    bool ReadOnly(Action<SqliteConnection> read)
+    {
+        if (!File.Exists(_database.Path)) return false;
+        foreach (bool asIs in (ReadOnlySpan<bool>)[false, true])
+        {
+            try
             {
-                try
-                {
-                    using var connection = database.OpenReadOnly(asIs);
-                    if (SettingsDatabase.IntegrityFault(connection) != null) break;
-                    store.KeepAside(SettingsTable.LoadInto(connection, store._map));
-                    loaded = true;
-                    break;
-                }
-                catch (SqliteException) { /* try the next way, or start empty */ }
+                using var connection = _database.OpenReadOnly(asIs);
+                read(connection);
+                return true;
             }
+            catch (Exception e) when (e is SqliteException or DamagedDatabaseException) { /* try the next way, or start empty */ }
         }
-        Log.Error($"settings: cannot write {database.Path} ({reason}); " +
-                  (loaded ? "read what it holds and " : "") + "keeping settings in memory only until the game quits");
-        return store;
+        return false;
     }
 
     /// <summary>The database file; other parts of the platform open their own tables in it.</summary>
@@ -251,15 +290,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     void Write(string key, Action<SettingsTable, string, SettingValue> write, SettingValue value)
     {
-        if (_table == null) return;
         if (_closed)
         {
             Log.Warning($"settings: \"{key}\" was changed after the store closed; the change lasts until the game quits");
             return;
         }
-        if (_unsaved != null)
+        if (_unsaved != null || _table == null)
         {
-            _unsaved.Add(key);
+            (_unsaved ??= new(StringComparer.Ordinal)).Add(key);
             return;
         }
         try { write(_table, key, value); }
@@ -272,8 +310,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>
     /// Keeps another table of the player's progress in this file: created and read at once on the store's
-    /// connection. When the file cannot be written, what it holds is read if it can be, and the table lives
-    /// in memory as the settings do.
+    /// connection. A table of that name that cannot be read as it stands (another shape) is renamed
+    /// aside in the file, <c>NAME_set_aside_TIME</c>, and a fresh one started with whatever could be
+    /// read; the log says so. When the file cannot be written, what it holds is read if it can be, and
+    /// the table lives in memory as the settings do.
     /// </summary>
     internal void Attach(IStoredTable table)
     {
@@ -285,30 +325,43 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 table.Load(_table.Connection);
                 return;
             }
+            catch (SqliteException e) when (SqliteFault.CannotServe(e) && TryStartAfresh(table, e)) { return; }
             catch (SqliteException e)
             {
-                Log.Error($"settings: cannot set up a table in {_database.Path} ({SqliteFault.Reason(e)}); keeping it in memory and trying again at the next save");
+                Log.Error($"settings: cannot set up the table {table.Name} in {_database.Path} ({SqliteFault.Reason(e)}); keeping it in memory and trying again at the next save");
                 _unsaved ??= new(StringComparer.Ordinal);
-                _unsavedTables.Add(table);
             }
         }
-        LoadReadOnly(table);
+        if (!ReadOnly(table.Load)) _unreadTables.Add(table);
     }
 
-    void LoadReadOnly(IStoredTable table)
+    /// <summary>Renames the file's table aside and starts a fresh one holding what memory has of it; false when the file refused.</summary>
+    bool TryStartAfresh(IStoredTable table, Exception fault)
     {
-        if (!File.Exists(_database.Path)) return;
-        foreach (bool asIs in (ReadOnlySpan<bool>)[false, true])
+        try
         {
-            try
-            {
-                using var connection = _database.OpenReadOnly(asIs);
-                table.Load(connection);
-                return;
-            }
-            catch (SqliteException) { /* try the next way, or start empty */ }
+            string aside = SetAsideTable(table.Name);
+            _table!.Commit(table.Create);
+            _table.Commit(table.WriteAll);
+            Log.Error($"settings: the table {table.Name} in {_database.Path} cannot be read ({SqliteFault.Reason(fault)}); " +
+                      $"renamed it to {aside}, kept in the file, and started a fresh one");
+            return true;
         }
+        catch (SqliteException) { return false; }
     }
+
+    string SetAsideTable(string name)
+    {
+        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = name + "_set_aside_" + stamp;
+        var connection = _table!.Connection;
+        for (int n = 2; SettingsDatabase.TableExists(connection, aside); n++) aside = name + "_set_aside_" + stamp + "_" + n;
+        string from = name, to = aside;
+        _table.Commit(c => SettingsDatabase.Execute(c, $"ALTER TABLE {Quoted(from)} RENAME TO {Quoted(to)};"));
+        return aside;
+    }
+
+    static string Quoted(string identifier) => "\"" + identifier.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
     /// <summary>
     /// Commits a write of an attached table as a setting's write is: one transaction on the store's
@@ -317,14 +370,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     internal void Write(IStoredTable table, Action<SqliteConnection> write)
     {
-        if (_table == null) return;
         if (_closed)
         {
             Log.Warning("settings: a table was changed after the store closed; the change lasts until the game quits");
             return;
         }
-        if (_unsaved != null)
+        if (_unsaved != null || _table == null)
         {
+            _unsaved ??= new(StringComparer.Ordinal);
             _unsavedTables.Add(table);
             return;
         }
@@ -337,25 +390,45 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    /// <summary>Makes every write durable at once; after a write failure, first tries to write the kept changes out.</summary>
+    /// <summary>
+    /// Makes every write durable at once. While writes are kept in memory (since start-up or since a
+    /// write failed), first opens the file if it was never opened and writes the kept changes out; a
+    /// table whose rows were never read from the file is not written over it: the file's is renamed
+    /// aside first.
+    /// </summary>
     public void Flush()
     {
-        if (_table == null || _closed) return;
+        if (_closed) return;
+        if (_table == null && Connect() != null) return;
+        var table = _table!;
         try
         {
             if (_unsaved != null)
             {
-                _table.WriteAll(_unsaved, _map);
-                foreach (var table in _unsavedTables)
+                table.WriteAll(_unsaved, _map);
+                foreach (var unread in _unreadTables)
                 {
-                    _table.Commit(table.Create);
-                    _table.Commit(table.WriteAll);
+                    if (_unsavedTables.Contains(unread))
+                    {
+                        if (SettingsDatabase.TableExists(table.Connection, unread.Name)) SetAsideTable(unread.Name);
+                    }
+                    else
+                    {
+                        table.Commit(unread.Create);
+                        unread.Load(table.Connection);
+                    }
+                }
+                _unreadTables.Clear();
+                foreach (var changed in _unsavedTables)
+                {
+                    table.Commit(changed.Create);
+                    table.Commit(changed.WriteAll);
                 }
                 _unsavedTables.Clear();
                 _unsaved = null;
                 Log.Info($"settings: writing to {_database.Path} again");
             }
-            _table.Flush(_database);
+            table.Flush(_database);
             _flushFailureReported = false;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -370,10 +443,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Flushes and closes the file.</summary>
     public void Dispose()
     {
-        if (_table == null || _closed) return;
+        if (_closed) return;
         Flush();
         _closed = true;
-        _table.Dispose();
+        _table?.Dispose();
     }
 
     sealed class DamagedDatabaseException(string fault) : Exception(fault);

@@ -13,12 +13,12 @@ namespace Tiltway.Services;
 /// </summary>
 /// <remarks>
 /// Failures throw <see cref="SqliteException"/>, as a command would. A write that meets another
-/// connection's lock is retried for as long as a command would wait, 30 seconds: SQLite's own
-/// busy timeout already waits out short locks inside each try.
+/// connection's lock is retried for as long as a command would wait (SettingsDatabase's busy
+/// timeout): SQLite's own busy timeout already waits out short locks inside each try.
 /// </remarks>
 internal sealed class SqliteStatement : IDisposable
 {
-    const long BusyRetryMilliseconds = 30_000;
+    const long BusyRetryMilliseconds = SettingsDatabase.BusyTimeoutMilliseconds;
     const int BusyPauseMilliseconds = 10;
 
     readonly sqlite3 _db;

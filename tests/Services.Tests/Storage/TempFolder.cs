@@ -31,10 +31,17 @@ public sealed class TempFolder : IDisposable
             System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
     }
 
-    public void Dispose()
+    /// <summary>Lets the folder take new files again, as a player freeing the disk or mending its permissions does.</summary>
+    public void MakeWritable()
     {
         if (_immutable) Run("chattr", "-i", Path);
         else if (!OperatingSystem.IsWindows()) System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        _immutable = false;
+    }
+
+    public void Dispose()
+    {
+        MakeWritable();
         Directory.Delete(Path, recursive: true);
     }
 
