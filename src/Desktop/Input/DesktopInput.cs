@@ -16,6 +16,9 @@ internal sealed class DesktopInput : IFrameInput
 {
     // Raylib's keys are numbered below 512.
     readonly bool[] _queuedPress = new bool[512];
+    // The keys of the queue in the order they went down (the first of each), for the window's own chords.
+    readonly KeyCode[] _queuedInOrder = new KeyCode[32];
+    readonly FullscreenKeys _fullscreenKeys = new();
     bool _focused = true;
 
     /// <summary>Made once the window is open, so the presses between frames can be counted from then on.</summary>
@@ -91,17 +94,23 @@ internal sealed class DesktopInput : IFrameInput
     {
         // The window queues every key press, also one let go again before this frame: that is a tap.
         Array.Clear(_queuedPress);
+        int queued = 0;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if ((uint)key < (uint)_queuedPress.Length) _queuedPress[key] = true;
+        {
+            if ((uint)key >= (uint)_queuedPress.Length || _queuedPress[key]) continue;
+            _queuedPress[key] = true;
+            if (queued < _queuedInOrder.Length) _queuedInOrder[queued++] = KeyMap.CodeOf((KeyboardKey)key);
+        }
 
-        // Alt+Enter switches fullscreen: that Enter is the window's, and never presses a button of the game.
-        bool alt = WindowMode.AltHeld;
-        _fullscreenSwitch |= WentDown(KeyboardKey.F11) || (alt && (WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter)));
+        // F11 and Alt+Enter switch fullscreen: those keys are the window's, and never press a button of the game.
+        _fullscreenKeys.Read(_queuedInOrder.AsSpan(0, queued), WindowMode.AltHeld,
+            Raylib.IsKeyDown(KeyboardKey.Enter), Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        _fullscreenSwitch |= _fullscreenKeys.Switched;
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
             var (code, key) = pairs[i];
-            if (alt && code is KeyCode.Return or KeyCode.KeypadEnter)
+            if (_fullscreenKeys.Keeps(code))
             {
                 state.SetKey(code, false);
                 continue;
@@ -120,9 +129,6 @@ internal sealed class DesktopInput : IFrameInput
             else state.SetKey(code, false);
         }
     }
-
-    // Down this frame: held now after not being held, or pressed and let go again between two frames.
-    bool WentDown(KeyboardKey key) => _queuedPress[(int)key] || Raylib.IsKeyPressed(key);
 
     const int Gamepad = 0;
 

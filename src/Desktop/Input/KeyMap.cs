@@ -8,6 +8,19 @@ internal static class KeyMap
     /// <summary>Every keyboard key of the engine with the Raylib key it is read from (mouse buttons are not keys here).</summary>
     public static readonly (KeyCode Code, KeyboardKey Key)[] Pairs = Build();
 
+    // Raylib's keys are numbered below 512.
+    static readonly KeyCode[] s_codes = Codes();
+
+    /// <summary>The engine's key a window key is read as, or None for a key the engine does not know.</summary>
+    public static KeyCode CodeOf(KeyboardKey key) => (uint)key < (uint)s_codes.Length ? s_codes[(int)key] : KeyCode.None;
+
+    static KeyCode[] Codes()
+    {
+        var codes = new KeyCode[512];
+        foreach (var (code, key) in Pairs) codes[(int)key] = code;
+        return codes;
+    }
+
     static (KeyCode, KeyboardKey)[] Build()
     {
         var pairs = new List<(KeyCode, KeyboardKey)>

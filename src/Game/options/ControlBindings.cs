@@ -36,10 +36,13 @@ public static class ControlBindings
     public static List<KeyCode> Bound(InputAction action, InputDevice device) =>
         device == InputDevice.Gamepad ? action.GamepadButtons : action.Keys;
 
-    /// <summary>Whether a key can be bound on a device: gamepad buttons on the gamepad, keyboard keys on the keyboard (Escape cancels, the mouse presses buttons).</summary>
+    /// <summary>
+    /// Whether a key can be bound on a device: gamepad buttons on the gamepad, keyboard keys on the keyboard
+    /// (Escape cancels, the mouse presses buttons, and F11 and Alt, which starts Alt+Enter, are the window's).
+    /// </summary>
     public static bool CanBind(KeyCode key, InputDevice device) => device == InputDevice.Gamepad
         ? key >= KeyCode.GamepadA
-        : key is not (KeyCode.None or KeyCode.Escape) && key < KeyCode.Mouse0;
+        : key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.LeftAlt or KeyCode.RightAlt) && key < KeyCode.Mouse0;
 
     /// <summary>Puts every action's stored bindings (or its defaults) in place.</summary>
     public static void Restore()

@@ -33,6 +33,8 @@ public sealed class ControlBindingsTests : IDisposable
         { "CONTROLS_KEYS_STEER_LEFT", "", "LeftArrow A", true },
         { "CONTROLS_KEYS_STEER_LEFT", "GamepadA", "LeftArrow A", true },
         { "CONTROLS_KEYS_STEER_LEFT", "Escape", "LeftArrow A", true },
+        { "CONTROLS_KEYS_STEER_LEFT", "F11", "LeftArrow A", true },       // the window's
+        { "CONTROLS_KEYS_STEER_LEFT", "LeftAlt", "LeftArrow A", true },
         { "CONTROLS_KEYS_STEER_LEFT", "999", "LeftArrow A", true },
         { "CONTROLS_PAD_STEER_LEFT", "GamepadX", "LeftArrow A", false },
     };
