@@ -25,7 +25,13 @@ internal sealed class ContentFile(string path, string name, JsonElement? root)
         var path = ContentFolder.RelativePath(contentRoot, fullPath);
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(fullPath)), s_options);
+            var bytes = WithoutByteOrderMark(File.ReadAllBytes(fullPath));
+            if (ContentText.Fault(bytes.Span) is var (message, line))
+            {
+                problems.Add(path, "", "", message, line);
+                return new ContentFile(path, name, null);
+            }
+            using var doc = JsonDocument.Parse(bytes, s_options);
             return new ContentFile(path, name, doc.RootElement.Clone());
         }
         catch (JsonException e)

@@ -164,6 +164,38 @@ public class SceneDataProblemTests
         Assert.All(expected.Zip(problems), pair => Assert.StartsWith(pair.First, pair.Second.ToString(), StringComparison.Ordinal));
     }
 
+    public static TheoryData<byte[], string> BadText => new()
+    {
+        { Bytes("{\n  \"objects\": [\n    { \"name\": \"A", [0xFF], "\" }\n  ]\n}"), Scene + ":3: not UTF-8 text: byte 0xFF at column 17" },
+        { Bytes("{\n  \"objects\": [ { \"na", [0xC3], "me\": \"A\" } ]\n}"), Scene + ":2: not UTF-8 text: byte 0xC3 at column 21" },
+        { Bytes("{ \"objects\": [ { \"name\": \"", [0xC0, 0x80], "\" } ] }"), Scene + ":1: not UTF-8 text: byte 0xC0" },
+        { Bytes("{ \"objects\": [ { \"name\": \"A", [0xE2, 0x82]), Scene + ":1: not UTF-8 text: byte 0xE2" },
+        { Bytes("{\n\"objects\": [\n{ \"name\": \"\\ud800\" } ] }"), Scene + ":3: a \\u escape in this string stands for half a character" },
+        { Bytes("{\n\"objects\": [ { \"\\udc00name\": \"A\" } ] }"), Scene + ":2: a \\u escape in this string stands for half a character" },
+        { Bytes("{ \"objects\": [ { \"name\": \"\\ud800\\u0041\" } ] }"), Scene + ":1: a \\u escape" },
+    };
+
+    static byte[] Bytes(string start, byte[]? raw = null, string end = "") =>
+        [.. System.Text.Encoding.UTF8.GetBytes(start), .. raw ?? [], .. System.Text.Encoding.UTF8.GetBytes(end)];
+
+    [Theory, MemberData(nameof(BadText))]
+    public void Content_that_is_not_sound_text_is_refused_naming_file_and_line(byte[] file, string expected)
+    {
+        using var content = new TempContent();
+        content.Write(Scene, file);
+        var library = TempContent.Load(new TestHost(), content.Root);
+        Assert.StartsWith(expected, Assert.Single(library.Problems).ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_character_written_as_both_halves_of_an_escape_reads_as_that_character()
+    {
+        using var content = new TempContent();
+        content.Write(Scene, Objects("""{ "name": "\ud83c\udfc3 runner" }"""));
+        var library = TempContent.Load(new TestHost(), content.Root);
+        Assert.Empty(library.Problems);
+    }
+
     [Fact]
     public void A_file_that_starts_with_a_byte_order_mark_reads_as_any_other()
     {

@@ -4,16 +4,20 @@ using Tiltway.Game.Tests.Run;
 namespace Tiltway.Game.Tests.SceneData;
 
 /// <summary>
-/// The content loader against damaged data: random, seeded mutations of the shipped game scene, each
+/// The content loader against damaged data: random, seeded mutations of the shipped game scene (cuts,
+/// tokens, numbers, lines moved, and bytes that are no UTF-8 or escapes of half a character), each
 /// of which ends either accepted and playable or refused with clear lines naming the file, never an
 /// exception escaping the loader or the frames, and never a hang.
 /// </summary>
+/// <remarks>
+/// <c>TILTWAY_FUZZ_MUTATIONS</c> sets how many mutations run (250 by default); tests/stress runs more.
+/// </remarks>
 public sealed class ContentFuzzTests : IDisposable
 {
-    const int Mutations = 250;
+    static readonly int s_mutations = int.TryParse(Environment.GetEnvironmentVariable("TILTWAY_FUZZ_MUTATIONS"), out int n) && n > 0 ? n : 250;
     const int Seed = 23;
     const string SceneFile = "scenes/Gameplay.scene.json";
-    static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+    static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3 * Math.Max(1, s_mutations / 250));
 
     static readonly string[] s_tokens =
         ["{", "}", "[", "]", ",", ":", "\"", "null", "true", "-1", "0", "1e400", "2147483648", "5000", "0.5", "\"x\"", "[]", "{}", "\"ref\"", "//", "\uFEFF"];
@@ -31,10 +35,10 @@ public sealed class ContentFuzzTests : IDisposable
 
         var run = Task.Run(() =>
         {
-            for (int i = 0; i < Mutations; i++)
+            for (int i = 0; i < s_mutations; i++)
             {
-                string mutated = Mutate(original, random, out string how);
-                File.WriteAllText(Path.Combine(_content, SceneFile), mutated);
+                byte[] mutated = Mutate(original, random, out string how);
+                File.WriteAllBytes(Path.Combine(_content, SceneFile), mutated);
                 if (LoadAndPlay($"mutation {i} ({how})")) accepted++;
                 else refused++;
             }
@@ -43,6 +47,7 @@ public sealed class ContentFuzzTests : IDisposable
         await run;
         // Both ends are reached: the mutations are neither all harmless nor all fatal.
         Assert.True(accepted > 5 && refused > 5, $"{accepted} accepted, {refused} refused");
+        Console.WriteLine($"content fuzz: {s_mutations} mutations, {accepted} accepted and played, {refused} refused with clear lines");
     }
 
     /// <summary>True when the scene was accepted (and played), false when refused with clear lines.</summary>
@@ -82,7 +87,36 @@ public sealed class ContentFuzzTests : IDisposable
         }
     }
 
-    static string Mutate(string text, Random random, out string how)
+    static byte[] Mutate(string text, Random random, out string how) =>
+        random.Next(8) switch
+        {
+            6 => BadBytes(Encoding.UTF8.GetBytes(text), random, out how),
+            7 => LoneSurrogate(text, random, out how),
+            _ => Encoding.UTF8.GetBytes(MutateText(text, random, out how)),
+        };
+
+    // Bytes no UTF-8 text holds: a stray byte, a character cut short, an overlong form, a surrogate's own bytes.
+    static byte[] BadBytes(byte[] text, Random random, out string how)
+    {
+        byte[][] bad = [[0xFF], [0xC3], [0xE2, 0x82], [0xC0, 0x80], [0xED, 0xA0, 0x80], [0x80]];
+        var chosen = bad[random.Next(bad.Length)];
+        int at = random.Next(text.Length);
+        how = $"bytes {Convert.ToHexString(chosen)} put in at {at}";
+        return [.. text.AsSpan(0, at), .. chosen, .. text.AsSpan(at)];
+    }
+
+    // An escape of half a character inside a string of the file (a name, a tag, a reference).
+    static byte[] LoneSurrogate(string text, Random random, out string how)
+    {
+        string[] halves = [@"\ud800", @"\udfff", @"\udc00x", @"\ud83c\u0041"];
+        string half = halves[random.Next(halves.Length)];
+        int quote = text.IndexOf('"', random.Next(text.Length));
+        if (quote < 0) quote = text.IndexOf('"');
+        how = $"'{half}' put in the string at {quote + 1}";
+        return Encoding.UTF8.GetBytes(text.Insert(quote + 1, half));
+    }
+
+    static string MutateText(string text, Random random, out string how)
     {
         int at = random.Next(text.Length);
         switch (random.Next(6))
