@@ -113,7 +113,8 @@ public sealed class DesktopHost
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
                 window.BeginFrame();
-                mode.Update(world, window.FrameTime, input.TakeFullscreenSwitch());
+                window.PollInput(input);
+                mode.Update(world, window.FrameTime, input.TakeFullscreenSwitch(), window.TakeResized());
                 window.Prepare(world);
                 world.Step(window.FrameTime);
                 (audio as RaylibAudio)?.Update();

@@ -12,12 +12,29 @@ namespace Tiltway.Desktop;
 /// window's queue of presses, mouse buttons from <see cref="MouseTaps"/>), so a quick tap or click is
 /// never lost, and everything held is let go when the window loses the focus.
 /// </summary>
+/// <remarks>
+/// The window system is asked twice a frame: once by Raylib as the frame is shown, and once more by
+/// <see cref="PollLate"/> after the frame cap's wait, just before the frame that uses the input, so a
+/// press during the wait is seen by the very next frame. Each poll makes Raylib forget what the one
+/// before it queued (the presses, repeats, clicks, typed text and wheel of the frame), so
+/// <see cref="PollLate"/> keeps those first, and <see cref="Poll"/> reads them with what came since.
+/// </remarks>
 internal sealed class DesktopInput : IFrameInput
 {
-    // Raylib's keys are numbered below 512.
-    readonly bool[] _queuedPress = new bool[512];
+    // Raylib's keys are numbered below 512; its mouse buttons and gamepad buttons below these.
+    const int Keys = 512, MouseButtons = 3, PadButtons = 32, TypedRoom = 64;
+
+    // Kept from the poll as the frame was shown, until the next frame reads them.
+    readonly bool[] _queuedPress = new bool[Keys];
     // The keys of the queue in the order they went down (the first of each), for the window's own chords.
     readonly KeyCode[] _queuedInOrder = new KeyCode[32];
+    int _queuedCount;
+    readonly bool[] _queuedRepeat = new bool[Keys];
+    readonly bool[] _clicked = new bool[MouseButtons];
+    readonly bool[] _padPressed = new bool[PadButtons];
+    readonly int[] _typed = new int[TypedRoom];
+    int _typedCount;
+    Vector2 _wheel;
     readonly FullscreenKeys _fullscreenKeys = new();
     bool _focused = true;
 
@@ -36,6 +53,32 @@ internal sealed class DesktopInput : IFrameInput
         return pressed;
     }
 
+    /// <summary>
+    /// After the frame cap's wait, before the next frame: keeps what the poll as the frame was shown
+    /// queued, then asks the window system again.
+    /// </summary>
+    public void PollLate()
+    {
+        KeepQueued();
+        Raylib.PollInputEvents();
+    }
+
+    void KeepQueued()
+    {
+        TakeKeyQueue();
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+            if (Raylib.IsKeyPressedRepeat(pairs[i].Key)) _queuedRepeat[(int)pairs[i].Key] = true;
+        for (int b = 0; b < MouseButtons; b++)
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) _clicked[b] = true;
+        if (Raylib.IsGamepadAvailable(Gamepad))
+            foreach (var (_, button) in GamepadMap.Buttons)
+                if (Raylib.IsGamepadButtonPressed(Gamepad, button)) _padPressed[(int)button] = true;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (_typedCount < TypedRoom) _typed[_typedCount++] = c;
+        _wheel += Raylib.GetMouseWheelMoveV();
+    }
+
     public void Poll(World world)
     {
         var state = world.InputState;
@@ -49,11 +92,12 @@ internal sealed class DesktopInput : IFrameInput
         ReadKeys(state);
         ReadGamepad(state);
         ReadText(state);
-        var wheel = Raylib.GetMouseWheelMoveV();
+        var wheel = _wheel + Raylib.GetMouseWheelMoveV();
+        _wheel = Vector2.Zero;
         if (wheel != Vector2.Zero) state.AddScroll(wheel);
     }
 
-    static void ReadPointer(InputState state, int screenHeight)
+    void ReadPointer(InputState state, int screenHeight)
     {
         int touches = Raylib.GetTouchPointCount();
         bool secondary = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -78,10 +122,11 @@ internal sealed class DesktopInput : IFrameInput
 
     // A press the window system reported since the last frame counts even when Raylib's state missed it
     // (pressed and let go between two frames).
-    static void Button(InputState state, KeyCode code, MouseButton button, bool alsoHeld)
+    void Button(InputState state, KeyCode code, MouseButton button, bool alsoHeld)
     {
         bool held = Raylib.IsMouseButtonDown(button) || alsoHeld;
-        bool tapped = MouseTaps.Take((int)button) > 0;
+        bool tapped = MouseTaps.Take((int)button) > 0 || _clicked[(int)button];
+        _clicked[(int)button] = false;
         if (!held && (Raylib.IsMouseButtonPressed(button) || tapped))
         {
             state.SetKey(code, false);
@@ -93,17 +138,10 @@ internal sealed class DesktopInput : IFrameInput
     void ReadKeys(InputState state)
     {
         // The window queues every key press, also one let go again before this frame: that is a tap.
-        Array.Clear(_queuedPress);
-        int queued = 0;
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if ((uint)key >= (uint)_queuedPress.Length || _queuedPress[key]) continue;
-            _queuedPress[key] = true;
-            if (queued < _queuedInOrder.Length) _queuedInOrder[queued++] = KeyMap.CodeOf((KeyboardKey)key);
-        }
+        TakeKeyQueue();
 
         // F11 and Alt+Enter switch fullscreen: those keys are the window's, and never press a button of the game.
-        _fullscreenKeys.Read(_queuedInOrder.AsSpan(0, queued), WindowMode.AltHeld,
+        _fullscreenKeys.Read(_queuedInOrder.AsSpan(0, _queuedCount), WindowMode.AltHeld,
             Raylib.IsKeyDown(KeyboardKey.Enter), Raylib.IsKeyDown(KeyboardKey.KpEnter));
         _fullscreenSwitch |= _fullscreenKeys.Switched;
         var pairs = KeyMap.Pairs;
@@ -119,7 +157,7 @@ internal sealed class DesktopInput : IFrameInput
             if (held)
             {
                 state.SetKey(code, true);
-                if (Raylib.IsKeyPressedRepeat(key)) state.RepeatKey(code);
+                if (_queuedRepeat[(int)key] || Raylib.IsKeyPressedRepeat(key)) state.RepeatKey(code);
             }
             else if (_queuedPress[(int)key] || Raylib.IsKeyPressed(key))
             {
@@ -128,19 +166,39 @@ internal sealed class DesktopInput : IFrameInput
             }
             else state.SetKey(code, false);
         }
+        Array.Clear(_queuedPress);
+        Array.Clear(_queuedRepeat);
+        _queuedCount = 0;
+    }
+
+    // Each key press the window queued, once, in the order they went down.
+    void TakeKeyQueue()
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= Keys || _queuedPress[key]) continue;
+            _queuedPress[key] = true;
+            if (_queuedCount < _queuedInOrder.Length) _queuedInOrder[_queuedCount++] = KeyMap.CodeOf((KeyboardKey)key);
+        }
     }
 
     const int Gamepad = 0;
 
-    static void ReadGamepad(InputState state)
+    void ReadGamepad(InputState state)
     {
         bool connected = Raylib.IsGamepadAvailable(Gamepad);
         state.SetGamepadConnected(connected);
-        if (!connected) return;
+        if (!connected)
+        {
+            Array.Clear(_padPressed);
+            return;
+        }
         foreach (var (code, button) in GamepadMap.Buttons)
         {
             bool held = Raylib.IsGamepadButtonDown(Gamepad, button);
-            if (!held && Raylib.IsGamepadButtonPressed(Gamepad, button))
+            bool pressed = _padPressed[(int)button] || Raylib.IsGamepadButtonPressed(Gamepad, button);
+            _padPressed[(int)button] = false;
+            if (!held && pressed)
             {
                 state.SetKey(code, false);
                 state.TapKey(code);
@@ -151,20 +209,24 @@ internal sealed class DesktopInput : IFrameInput
             state.SetGamepadAxis(axis, GamepadMap.Convert(axis, Raylib.GetGamepadAxisMovement(Gamepad, from)));
     }
 
-    static void ReadText(InputState state)
+    void ReadText(InputState state)
     {
-        Span<char> pair = stackalloc char[2];
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (int i = 0; i < _typedCount; i++) AddText(state, _typed[i]);
+        _typedCount = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) AddText(state, c);
+    }
+
+    static void AddText(InputState state, int c)
+    {
+        if (!Rune.IsValid(c)) return;
+        var rune = new Rune(c);
+        if (rune.IsBmp) state.AddText((char)rune.Value);
+        else
         {
-            if (!Rune.IsValid(c)) continue;
-            var rune = new Rune(c);
-            if (rune.IsBmp) state.AddText((char)rune.Value);
-            else
-            {
-                rune.EncodeToUtf16(pair);
-                state.AddText(pair[0]);
-                state.AddText(pair[1]);
-            }
+            Span<char> pair = stackalloc char[2];
+            rune.EncodeToUtf16(pair);
+            state.AddText(pair[0]);
+            state.AddText(pair[1]);
         }
     }
 }

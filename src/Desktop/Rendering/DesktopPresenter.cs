@@ -15,7 +15,8 @@ namespace Tiltway.Desktop;
 /// track), and a changed picture (a button's pulse) is drawn every <see cref="RestInterval"/>th frame;
 /// any input ends the rest at once, so a press still shows on the next frame. A frame where only the UI
 /// changed lays the kept 3D picture down again instead of drawing the scene. Nothing is drawn while the
-/// window is minimised or hidden.
+/// window is minimised or hidden. A frame left undrawn still reads the input: the window's loop polls
+/// before every frame.
 /// </remarks>
 internal sealed class DesktopPresenter : IFramePresenter, IDisposable
 {
@@ -243,10 +244,9 @@ internal sealed class DesktopPresenter : IFramePresenter, IDisposable
         return _quietFrames >= RestAfterFrames;
     }
 
-    // The frame shows what is on screen already: only the input is read (drawing would have done it).
+    // The frame shows what is on screen already.
     void Rest()
     {
-        Raylib.PollInputEvents();
         RestingFrames++;
         _sinceDrawn++;
     }

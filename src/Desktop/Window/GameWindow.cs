@@ -6,8 +6,9 @@ namespace Tiltway.Desktop;
 /// The native window: opened portrait and resizable with vsync and HiDPI awareness (multisampled where
 /// the graphics are likely a card), Escape left to the game (Raylib's exit key is switched off), paced
 /// to the engine's target frame rate by the window itself, so a frame left undrawn waits out its time
-/// like a drawn one. Each frame it tells the world the drawing area's size, applies the vsync asked
-/// for, and hands out the frame time, clamped after a stall.
+/// like a drawn one. Each frame it reads the input after that wait, as late as it can before the frame
+/// that uses it, tells the world the drawing area's size, applies the vsync asked for, and hands out
+/// the frame time, clamped after a stall.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window; its calls go through the open window object, so none can come before it opens")]
 internal sealed class GameWindow : IDisposable
@@ -21,6 +22,7 @@ internal sealed class GameWindow : IDisposable
 
     bool _closed;
     bool _vSync = true;
+    bool _resized;
     long _frameStart;
     float _frameTime = 1f / 60f;
 
@@ -143,6 +145,25 @@ internal sealed class GameWindow : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_frameStart != 0) _frameTime = Math.Clamp((float)System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds, 0f, MaxFrameTime);
         _frameStart = now;
+    }
+
+    /// <summary>
+    /// Right after <see cref="BeginFrame"/>: asks the window system for what came during the wait (the
+    /// frame shown last asked it as it was shown), keeping what that first poll reported, a resize
+    /// among it, so nothing of it is lost to the second.
+    /// </summary>
+    public void PollInput(DesktopInput input)
+    {
+        _resized |= Raylib.IsWindowResized();
+        input.PollLate();
+    }
+
+    /// <summary>Whether the window was resized since the last call (by the player, or by the game itself).</summary>
+    public bool TakeResized()
+    {
+        bool resized = _resized || Raylib.IsWindowResized();
+        _resized = false;
+        return resized;
     }
 
     /// <summary>Sets the world's drawing area (pixels of the framebuffer) and the vsync its display settings ask for.</summary>

@@ -51,11 +51,11 @@ internal sealed class WindowMode
     /// Each frame before the world steps: a switch the input saw (F11 or Alt+Enter, however short the
     /// tap) or the game's display settings asking for the other mode, and a resize to remember.
     /// </summary>
-    public void Update(World world, float realDelta, bool switchPressed)
+    public void Update(World world, float realDelta, bool switchPressed, bool resized)
     {
         var display = world.Display;
         if (switchPressed || display.fullScreen != _placement.Fullscreen) Toggle();
-        else if (!_placement.Fullscreen && Raylib.IsWindowResized())
+        else if (!_placement.Fullscreen && resized)
         {
             GameWindow.KeepToSmallest();
             _placement = _placement with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };

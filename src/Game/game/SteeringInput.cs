@@ -2,8 +2,10 @@
 /// The steering input: the primary pointer, and beside it the keyboard and the gamepad, where the
 /// bindings of <see cref="GameControls.SteerLeft"/> (Left or A, the d-pad's left, the left stick pushed
 /// left) and of <see cref="GameControls.SteerRight"/> act as a finger held on the left or right half of the window. Letting go of the last thing held is a release, which
-/// straightens the player. A press that begins on a widget of the screens (during a run, the pause
-/// button) is the widget's: it neither steers nor, let go, straightens.
+/// straightens the player. A tap so short that it came and went between two frames still steers for
+/// the frame that sees it, and is let go in the same frame: however brief, a press moves the runner.
+/// A press that begins on a widget of the screens (during a run, the pause button) is the widget's:
+/// it neither steers nor, let go, straightens.
 /// </summary>
 internal static class SteeringInput
 {
@@ -19,14 +21,16 @@ internal static class SteeringInput
     {
         var steerLeft = GameControls.SteerLeft;
         var steerRight = GameControls.SteerRight;
-        bool left = steerLeft.IsHeld;
-        bool right = steerRight.IsHeld;
+        // A side counts as held in the frame it went down, also when it is already let go again.
+        bool left = steerLeft.IsHeld || steerLeft.WentDown;
+        bool right = steerRight.IsHeld || steerRight.WentDown;
         if (steerLeft.WentDown) s_lastKeyWasLeft = true;
         if (steerRight.WentDown) s_lastKeyWasLeft = false;
 
         if (Input.GetMouseButtonDown(0)) s_pressOnWidget = EventSystem.current.IsPointerOverGameObject();
-        bool pointer = Input.GetMouseButton(0) && !s_pressOnWidget;
+        bool pointer = (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)) && !s_pressOnWidget;
         bool held = pointer || left || right;
+        bool stillHeld = (Input.GetMouseButton(0) && !s_pressOnWidget) || steerLeft.IsHeld || steerRight.IsHeld;
         bool letGo = (Input.GetMouseButtonUp(0) && !s_pressOnWidget) || steerLeft.WentUp || steerRight.WentUp;
 
         float viewportX;
@@ -34,7 +38,7 @@ internal static class SteeringInput
         else if (left && right) viewportX = s_lastKeyWasLeft ? LeftHalf : RightHalf;
         else viewportX = left ? LeftHalf : RightHalf;
 
-        return new Steering(held, letGo && !held, viewportX);
+        return new Steering(held, letGo && !stillHeld, viewportX);
     }
 
     static float PointerViewportX()

@@ -5,6 +5,8 @@ namespace Tiltway.Game.Tests.Run;
 public class PlayerMovementTests
 {
     const float Width = 540f;
+    // Degrees a frame of steering tilts the runner at 60 frames a second.
+    const float TiltPerFrame = 25f / 60f;
 
     static RunWorld Running()
     {
@@ -71,6 +73,28 @@ public class PlayerMovementTests
         run.Host.Step();
         Assert.Equal(moved, player.transform.position.X - x, 3);   // the frame of the release does not slide
         run.Host.StepSeconds(0.55f);
+        Assert.Equal(0f, SignedTilt(player), 3);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, -1f)]
+    [InlineData(KeyCode.D, +1f)]
+    [InlineData(KeyCode.Mouse0, -1f)]
+    public void A_tap_too_short_to_be_seen_held_steers_for_its_frame_and_straightens(KeyCode key, float side)
+    {
+        using var run = Running();
+        var player = run.Player;
+        float x = player.transform.position.X;
+        run.Host.Script.PointerPosition = new Vector2(100f, 400f);
+
+        run.Host.Script.Tap(key);
+        run.Host.Step();
+        Assert.Equal(side * 0.5f, player.transform.position.X - x, 3);
+        // Tilted by the frame, and already swinging back: the straightening began in the same frame.
+        Assert.InRange(-side * SignedTilt(player), TiltPerFrame * 0.9f, TiltPerFrame);
+
+        run.Host.StepSeconds(0.55f);
+        Assert.Equal(side * 0.5f, player.transform.position.X - x, 3);
         Assert.Equal(0f, SignedTilt(player), 3);
     }
 
@@ -144,9 +168,9 @@ public class PlayerMovementTests
         var player = run.Player;
         player.transform.eulerAngles = new Vector3(0f, 0f, tilt);
         run.Host.Script.Tap(KeyCode.Mouse0);
-        run.Host.Step();   // released this frame
+        run.Host.Step();   // the tap steers for this one frame and is released in it
         run.Host.StepSeconds(0.25f);
-        Assert.InRange(MathF.Abs(SignedTilt(player)), 0f, MathF.Abs(tilt) * 0.6f + 1e-3f);
+        Assert.InRange(MathF.Abs(SignedTilt(player)), 0f, (MathF.Abs(tilt) + TiltPerFrame) * 0.6f + 1e-3f);
 
         run.Host.StepSeconds(0.3f);
         float reading = player.transform.eulerAngles.Z;

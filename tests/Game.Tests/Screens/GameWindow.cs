@@ -146,6 +146,13 @@ sealed class GameWindow : IDisposable
         Thread.Sleep(FrameGapMilliseconds);
     }
 
+    /// <summary>A key whose press and release go to the display at once, so both fall between two of the game's frames.</summary>
+    public void QuickKey(string key)
+    {
+        Tool("xdotool", "key", "--delay", "0", "--window", _window, key);
+        Thread.Sleep(FrameGapMilliseconds);
+    }
+
     /// <summary>A press and a release a few frames apart, as a finger's tap, and a few frames for the game to see it.</summary>
     public void Click((int X, int Y) at)
     {

@@ -63,8 +63,9 @@ public class WindowRunTests(ITestOutputHelper output)
         Assert.True(title != null, "no title screen with its play button:\n" + window.Output);
         AssertNotBlank(seen, title, "the title");
         // Tab goes down the screen as it reads: the quit and records buttons at the top, then the play
-        // button, which wears its ring: white, rimmed in near black.
-        for (int i = 0; i < 3; i++) window.Key("Tab");
+        // button, which wears its ring: white, rimmed in near black. Each tap is quicker than a frame,
+        // which the game must not lose.
+        for (int i = 0; i < 3; i++) window.QuickKey("Tab");
         var focused = window.CaptureWhen(Capture("title-focus"), p => Shows(p, ShowsFocusOnPlay), TimeSpan.FromSeconds(10));
         Assert.True(focused != null, "no focus ring round the play button after Tab");
         // The first frames of a window can be slow: press play until the HUD is up. Each press is a click
