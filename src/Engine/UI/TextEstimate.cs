@@ -14,6 +14,9 @@ public static class TextEstimate
     /// </summary>
     public const float CharacterAdvance = 0.62f;
 
+    /// <summary>The width of <paramref name="text"/> on one line at <paramref name="fontSize"/>.</summary>
+    public static float Width(ReadOnlySpan<char> text, int fontSize) => text.Length * CharacterAdvance * fontSize;
+
     /// <summary>Lines of <paramref name="text"/> at <paramref name="fontSize"/> wrapped at <paramref name="width"/>, as the painter breaks them: at line breaks and spaces, a longer word where it must.</summary>
     public static int Lines(ReadOnlySpan<char> text, int fontSize, float width)
     {

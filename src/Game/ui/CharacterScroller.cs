@@ -5,8 +5,10 @@ using VelmoraGames;
 /// The character screen: a copy of every character in a row along x, the selected one in the
 /// centre slot, enlarged and brought forward. Dragging with the pointer moves the row; on release
 /// the copy nearest the centre glides into it. The centred copy spins slowly; locked copies are
-/// tinted dark. Under the row: the coins, the centred character's price, and select (owned) or
-/// unlock (affordable) buttons.
+/// tinted dark. Each character's name stands under it. Under the row: the coins, the centred
+/// character's price, and select (owned) or unlock (affordable) buttons. Unlock spends coins only when
+/// it is pressed itself (clicked, or pressed while it has the focus): it is never the screen's main
+/// button, which Enter presses with nothing focused.
 /// </summary>
 /// <remarks>
 /// Nothing here is stored except through <see cref="CharacterInfo.Unlock"/> (the purchase and the
@@ -41,6 +43,11 @@ public class CharacterScroller : MonoBehaviour
     /// <summary>Under an unaffordable price: how many coins are still missing. Optional.</summary>
     public Text? coinsMissingTxt;
     public GameObject? characterPriceUI;
+    /// <summary>
+    /// A name label, copied once for every character at the start (it serves the first itself) and kept
+    /// under its character by its <see cref="PinnedToWorld"/>. Optional.
+    /// </summary>
+    public Text? characterNameTxt;
     public Button? selectButon;
     public Button? unlockButton;
 
@@ -84,12 +91,27 @@ public class CharacterScroller : MonoBehaviour
             Tint(copy, copy.IsUnlocked ? unlockColor : lockedColor);
         }
         if (listCharacter.Count == 0) return;
+        LabelNames();
 
         currentCharacter = listCharacter[c];
         currentCharacter.transform.localScale = originalScale * maxCharacterScale;
         currentCharacter.transform.position += new Vector3(0f, 0f, movingAmount);
         lastCurrentCharacter = null;
         StartRotateCurrentCharacter();
+    }
+
+    void LabelNames()
+    {
+        if (characterNameTxt == null) return;
+        var parent = characterNameTxt.transform.parent;
+        for (int i = 0; i < listCharacter.Count; i++)
+        {
+            var label = i == 0 ? characterNameTxt : Instantiate(characterNameTxt, parent);
+            label.gameObject.name = characterNameTxt.gameObject.name;
+            label.text = listCharacter[i].characterName;
+            var pin = label.GetComponent<PinnedToWorld>() ?? label.gameObject.AddComponent<PinnedToWorld>();
+            pin.target = listCharacter[i].transform;
+        }
     }
 
     // Each renderer's own material, so the templates' shared materials keep their colours.

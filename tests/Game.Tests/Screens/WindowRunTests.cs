@@ -33,6 +33,8 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect SettingsButtonClosedUp = new(845, 170, 100, 100);
     static readonly RefRect SelectButton = new(540, 190, 520, 130);
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
+    // Under the pedestal, in the places of a window without a banner: pinned to the scene, it keeps there with one.
+    static readonly RefRect CentredName = new(540, 684, 160, 40);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
@@ -104,6 +106,7 @@ public class WindowRunTests(ITestOutputHelper output)
         var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
         Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
+        Assert.True(Share(layouts[0], characters, CentredName, NearBlack) > 0.08, "the centred character's name under the pedestal");
         // Sound may or may not open on this machine; either way one line of the log says so and the
         // sound libraries' own lines stay off the output.
         Assert.DoesNotContain("ALSA lib", window.Output);

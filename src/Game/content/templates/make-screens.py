@@ -384,6 +384,13 @@ ROW = {"lockedColor": "#4A5470", "minCharacterScale": 1, "maxCharacterScale": 1.
        "thresholdX": 5, "rotatingSpeed": 50, "snappingTime": 0.3, "scrollingSpeed": 0.125}
 
 
+# The character screen's pedestal, a cylinder under the centre slot.
+PEDESTAL_Y = -0.9
+PEDESTAL_Z = 0.25
+PEDESTAL_RADIUS = 1
+PEDESTAL_HALF_HEIGHT = 0.075
+
+
 def character_scene():
     ui = {"name": "Canvas", "components": {
         "RectTransform": {}, "Canvas": {},
@@ -392,6 +399,7 @@ def character_scene():
             "characterPriceTxt": {"ref": "Canvas/Price/Amount"},
             "characterPriceUI": {"ref": "Canvas/Price"},
             "coinsMissingTxt": {"ref": "Canvas/Missing"},
+            "characterNameTxt": {"ref": "Canvas/Name"},
             "selectButon": {"ref": "Canvas/Select"},
             "unlockButton": {"ref": "Canvas/Unlock"},
         })},
@@ -403,6 +411,10 @@ def character_scene():
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
             prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press {Browse left} or {Browse right}, to browse",
                    "{Browse left} / {Browse right} or the stick to browse", 44, SLATE),
+            # Copied for every character and kept under it: the centred one's stands under the pedestal's front edge.
+            node("Name", rect((0, 0), (600, 90), (0, 0), pivot=(0.5, 1)), dict(text("", 64, INK, bold=True), PinnedToWorld={
+                "offset": [0, PEDESTAL_Y - PEDESTAL_HALF_HEIGHT, PEDESTAL_Z - PEDESTAL_RADIUS - ROW["movingAmount"]],
+                "gap": 20, "onlyWhole": True})),
             node("Price", rect((0.5, 0), (420, 130), (0, 400)), image(INK + "8C", "RoundedRectangle", radius=65), [
                 node("CoinIcon", rect((0.5, 0.5), (90, 90), (-110, 0)), image(WHITE, sprite="coin")),
                 node("Amount", rect((0.5, 0.5), (220, 100), (50, 0)),
@@ -412,16 +424,17 @@ def character_scene():
                  text("0 more coins needed", 42, GOLD, bold=True, outline=INK), active=False),
             button("Select", rect((0.5, 0), (600, 170), (0, 190)), GREEN, calls(CS, "SelectBtn"), radius=85,
                    default=True, children=[label("Label", "SELECT", 68, bold=True)]),
+            # Coins are spent only by a press on the button itself: it is never the screen's main button.
             button("Unlock", rect((0.5, 0), (600, 170), (0, 190)), CORAL, calls(CS, "UnlockBtn"), radius=85,
-                   active=False, default=True, children=[icon("icon-lock", 90, (-170, 0)),
+                   active=False, children=[icon("icon-lock", 90, (-170, 0)),
                                            node("Label", rect((0.5, 0.5), (400, 110), (40, 0)),
                                                 text("UNLOCK", 68, bold=True))]),
         ]}
-    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0.75, -9.2], "rotation": [4, 0, 0],
+    camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0.3, -9.2], "rotation": [4, 0, 0],
               "components": {"Camera": {"fieldOfView": 40, "nearClipPlane": 0.1, "farClipPlane": 100}}}
     light = {"name": "Sun", "rotation": [50, -30, 0],
              "components": {"Light": {"intensity": 1.1, "shadows": "Soft", "shadowStrength": 0.5}}}
-    pedestal = {"name": "Pedestal", "position": [0, -0.9, 0.25], "scale": [2, 0.15, 2], "components": {
+    pedestal = {"name": "Pedestal", "position": [0, PEDESTAL_Y, PEDESTAL_Z], "scale": [2 * PEDESTAL_RADIUS, 2 * PEDESTAL_HALF_HEIGHT, 2 * PEDESTAL_RADIUS], "components": {
         "MeshFilter": {"sharedMesh": {"asset": "mesh:cylinder"}},
         "MeshRenderer": {"sharedMaterial": {"asset": "material:Pedestal"}}}}
     # The sky of a showroom: no fog, a clear blue over a pale floor of light.
