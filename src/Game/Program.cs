@@ -102,6 +102,11 @@ public static class Program
             errors.WriteLine(e.Message);
             return CommandLine.FolderInUseExitCode;
         }
+        catch (DataFolderRefusedException e)
+        {
+            errors.WriteLine(e.Message);
+            return CommandLine.MistakeExitCode;
+        }
         finally
         {
             adNetworks?.Dispose();

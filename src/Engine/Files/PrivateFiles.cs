@@ -102,7 +102,7 @@ public static class PrivateFiles
     /// (such as /tmp), where every user keeps things of their own.
     /// </summary>
     [UnsupportedOSPlatform("windows")]
-    internal static bool IsSharedFolder(string folder)
+    public static bool IsSharedFolder(string folder)
     {
         // Trimming keeps the root as it is ("/"), so the root compares equal to its own path root.
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));

@@ -25,13 +25,15 @@ public sealed class DeviceServices : IDisposable
     public SqliteSettingsStore Settings { get; }
 
     /// <summary>
-    /// Throws ArgumentException for a bad <c>--data-dir</c>, and <see cref="DataFolderInUseException"/>
+    /// Throws ArgumentException for a bad <c>--data-dir</c>, <see cref="DataFolderRefusedException"/> for
+    /// one that cannot be kept private (see <see cref="SharedFolderRefuge"/>), and <see cref="DataFolderInUseException"/>
     /// (before the log or the store is touched) when another copy of the game holds the folder; any
     /// other trouble is logged and play goes on.
     /// </summary>
     public static DeviceServices Start(IReadOnlyList<string> args)
     {
         var folder = DataFolderMove.FromEarlierPlace(DataFolder.Locate(args), DataFolder.EarlierPlace(args), out var moved);
+        folder = SharedFolderRefuge.Within(folder, out var refuge);
         DataFolderLock? folderLock = null;
         LogFileSink? log = null;
         // A folder that is there already gets its lock and log file first, so that the line saying it
@@ -47,6 +49,7 @@ public sealed class DeviceServices : IDisposable
             folder.EnsureExists();
         }
         if (moved is { } move) Log.Write(move.Level, move.Line);
+        if (refuge is { } apart) Log.Write(apart.Level, apart.Line);
         Application.DataFolder = folder;
         var settings = SqliteSettingsStore.Open(folder.Path);
         PlayerPrefs.Install(settings);

@@ -34,14 +34,16 @@ public sealed class PrivateDataFolderTests : IDisposable
         AssertAllPrivate();
     }
 
-    void AssertAllPrivate()
+    void AssertAllPrivate() => AssertAllPrivate(Data);
+
+    static void AssertAllPrivate(string data)
     {
-        Assert.Equal(PrivateFolder, File.GetUnixFileMode(Data));
+        Assert.Equal(PrivateFolder, File.GetUnixFileMode(data));
         // Links set aside are left as they are: their modes are their targets'.
         var real = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
-        foreach (var folder in Directory.GetDirectories(Data, "*", real))
+        foreach (var folder in Directory.GetDirectories(data, "*", real))
             Assert.True(File.GetUnixFileMode(folder) == PrivateFolder, $"{folder} is {File.GetUnixFileMode(folder)}");
-        foreach (var file in Directory.GetFiles(Data, "*", real))
+        foreach (var file in Directory.GetFiles(data, "*", real))
             if (!file.EndsWith(".png", StringComparison.Ordinal))
                 Assert.True(File.GetUnixFileMode(file) == Private, $"{file} is {File.GetUnixFileMode(file)}");
     }
@@ -74,19 +76,52 @@ public sealed class PrivateDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_shared_folder_named_as_the_data_folder_is_left_as_it_is_and_the_files_in_it_are_still_private()
+    public void In_a_folder_shared_with_other_users_the_game_keeps_its_files_in_a_private_folder_moving_the_players_there_once()
     {
-        // As /tmp is: open to all, with the sticky bit.
+        // As /tmp is: open to all, with the sticky bit; another user's links wait where files of ours go.
         const UnixFileMode OpenToAll = (UnixFileMode)0b1_111_111_111;
         Directory.CreateDirectory(Data);
         File.SetUnixFileMode(Data, OpenToAll);
+        using (var store = SqliteSettingsStore.Open(Data)) store.SetInt("VELMORA_COINS", 41);
+        File.WriteAllText(Path.Combine(Data, "log.txt"), "an earlier session\n");
+        string victim = _temp.File("victim");
+        File.WriteAllText(victim, "someone else's file");
+        File.CreateSymbolicLink(Path.Combine(Data, "settings.db-wal"), victim);
+        File.CreateSymbolicLink(Path.Combine(Data, "instance.lock"), victim);
 
         using (var device = DeviceServices.Start([DataFolder.Option, Data]))
-            PlayerPrefs.SetInt("VELMORA_COINS", 5);
+        {
+            Assert.Equal(41, PlayerPrefs.GetInt("VELMORA_COINS"));
+            PlayerPrefs.SetInt("VELMORA_COINS", 42);
+        }
+        using (var device = DeviceServices.Start([DataFolder.Option, Data])) Assert.Equal(42, PlayerPrefs.GetInt("VELMORA_COINS"));
 
+        string refuge = Path.Combine(Data, "tiltway-" + Environment.UserName);
         Assert.Equal(OpenToAll, File.GetUnixFileMode(Data));
-        Assert.Contains(_log.Messages(LogLevel.Warning), w => w.Contains(Data + " is a shared folder (mode 01777), left as it is", StringComparison.Ordinal));
-        Assert.Equal(Private, File.GetUnixFileMode(Path.Combine(Data, "settings.db")));
+        Assert.Equal(PrivateFolder, File.GetUnixFileMode(refuge));
+        Assert.Equal("someone else's file", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(Path.Combine(Data, "settings.db-wal")).LinkTarget);
+        Assert.Equal(["instance.lock", "settings.db-wal", Path.GetFileName(refuge)], Directory.GetFileSystemEntries(Data).Select(Path.GetFileName).Order());
+        Assert.StartsWith("an earlier session", File.ReadAllText(Path.Combine(refuge, "log.txt")), StringComparison.Ordinal);
+        // Each start says where the files are; the first also what it moved there.
+        var lines = _log.Messages(LogLevel.Warning).Where(w => w.Contains("is shared with other users", StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"data folder: {Data} is shared with other users (mode 01777); the game keeps its files in {refuge}, private to you, and moved log.txt, settings.db there",
+                      $"data folder: {Data} is shared with other users (mode 01777); the game keeps its files in {refuge}, private to you"], lines);
+        AssertAllPrivate(refuge);
+    }
+
+    [Fact]
+    public void A_link_where_the_private_folder_in_a_shared_one_goes_refuses_the_start_with_what_to_do()
+    {
+        Directory.CreateDirectory(Data);
+        File.SetUnixFileMode(Data, (UnixFileMode)0b1_111_111_111);
+        string elsewhere = Directory.CreateDirectory(_temp.File("elsewhere")).FullName;
+        File.CreateSymbolicLink(Path.Combine(Data, "tiltway-" + Environment.UserName), elsewhere);
+
+        var refused = Assert.Throws<DataFolderRefusedException>(() => DeviceServices.Start([DataFolder.Option, Data]));
+
+        Assert.Contains($"is a symbolic link to {elsewhere}; give the game a folder of your own with --data-dir DIR", refused.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
     [Fact]
