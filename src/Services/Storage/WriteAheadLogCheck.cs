@@ -49,7 +49,7 @@ internal static class WriteAheadLogCheck
         int frameBytes = FrameHeaderBytes + pageSize;
         long frames = (log.Length - HeaderBytes) / frameBytes;
         long broken = -1;
-        int lost = 0;
+        int lost = 0, committedAfter = 0;
         for (long i = 0; i < frames; i++)
         {
             var frame = log.AsSpan((int)(HeaderBytes + i * frameBytes), frameBytes);
@@ -57,7 +57,7 @@ internal static class WriteAheadLogCheck
             bool commit = BinaryPrimitives.ReadUInt32BigEndian(frame[4..]) != 0;
             if (broken >= 0)
             {
-                if (commit) lost++;
+                if (commit) { lost++; committedAfter++; }
                 continue;
             }
             (s1, s2) = Checksum(frame[..8], s1, s2, bigEndian);
@@ -66,7 +66,9 @@ internal static class WriteAheadLogCheck
             broken = i + 1;
             if (commit) lost++;
         }
-        return broken >= 0 && lost > 0 ? new Damage(broken, lost) : null;
+        // A broken frame with no commit of this log after it is the log's torn end: a kill caught that
+        // commit halfway, before it was ever reported as written. Damage is a break with commits behind it.
+        return broken >= 0 && committedAfter > 0 ? new Damage(broken, lost) : null;
     }
 
     static (uint, uint) Checksum(ReadOnlySpan<byte> data, uint s1, uint s2, bool bigEndian)

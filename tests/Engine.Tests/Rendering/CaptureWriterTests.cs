@@ -115,6 +115,7 @@ public sealed class CaptureWriterTests : IDisposable
         var writer = _world.Rendering.CaptureWriter;
 
         using var log = new LogCapture();
+        Expect.Error(unreachable);
         Capture(unreachable, 3);
         Assert.True(writer.WaitUntilWritten(unreachable, CaptureWriter.DefaultPatience));
         Assert.False(writer.Wrote(unreachable));
