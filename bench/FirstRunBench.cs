@@ -34,7 +34,6 @@ public static class FirstRunBench
     public static int FirstDeath(int seed, out bool died)
     {
         using var device = BenchDevice.Start("tiltway-first-run-");
-        GameManager.isRestart = false;
         var pilot = new AutoPilot(reactionFrames: ReactionFrames);
         var session = AutoPlaySession.Open(seed, Console.Error, pilot) ?? throw new InvalidOperationException("the content did not load");
         try
@@ -46,7 +45,6 @@ public static class FirstRunBench
         finally
         {
             session.Close();
-            GameManager.isRestart = false;
         }
     }
 }

@@ -285,7 +285,7 @@ public static class WindowBench
                 return;
             }
             BeginPhase();
-            SceneManager.LoadScene(_world.ActiveSceneName);
+            SceneManager.LoadScene(_world.ActiveSceneName, GameManager.PlayAtOnce);
         }
 
         bool Settled()

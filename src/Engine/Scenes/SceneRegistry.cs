@@ -3,14 +3,18 @@ namespace Tiltway.Engine;
 /// <summary>
 /// The scenes a world can load, by name, and the load that was asked for. A load happens at the end
 /// of the frame that asked for it: every object not marked to survive is destroyed, the new scene's
-/// objects are built in their file order, and they wake together.
+/// objects are built in their file order, and they wake together. A load may say what it is for,
+/// which the scene it makes keeps (<see cref="Scene.loadedFor"/>).
 /// </summary>
 internal sealed class SceneRegistry(World world)
 {
     readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
     string? _pending;
+    string? _pendingFor;
 
-    public string ActiveName { get; private set; } = "";
+    public Scene Active { get; private set; } = new("");
+
+    public string ActiveName => Active.name;
 
     public void Register(string name, Action build) => _builders[name] = build;
 
@@ -18,11 +22,12 @@ internal sealed class SceneRegistry(World world)
 
     public IEnumerable<string> Names => _builders.Keys;
 
-    public void RequestLoad(string name)
+    public void RequestLoad(string name, string? loadedFor)
     {
         if (!_builders.ContainsKey(name))
             throw new ArgumentException($"There is no scene named '{name}'. Known scenes: {string.Join(", ", _builders.Keys)}.");
         _pending = name;
+        _pendingFor = loadedFor;
     }
 
     public bool HasPendingLoad => _pending != null;
@@ -31,11 +36,13 @@ internal sealed class SceneRegistry(World world)
     {
         if (_pending == null) return;
         var name = _pending;
+        var loadedFor = _pendingFor;
         _pending = null;
-        LoadNow(name);
+        _pendingFor = null;
+        LoadNow(name, loadedFor);
     }
 
-    public void LoadNow(string name)
+    public void LoadNow(string name, string? loadedFor = null)
     {
         if (!_builders.TryGetValue(name, out var build))
             throw new ArgumentException($"There is no scene named '{name}'.");
@@ -50,7 +57,7 @@ internal sealed class SceneRegistry(World world)
             if (!go.persistent) world.Lifecycle.DestroyNow(go);
         }
 
-        ActiveName = name;
+        Active = new Scene(name, loadedFor);
         world.Lifecycle.SuspendWaking();
         try { build(); }
         finally { world.Lifecycle.ResumeWaking(); }

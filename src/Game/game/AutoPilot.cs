@@ -19,7 +19,6 @@ public sealed class AutoPilot
     const float LineStep = 5f;
     // Seconds between the end of a run and the restart press.
     const float RestartDelaySeconds = 0.5f;
-    const string GameplayScene = "Gameplay";
     /// <summary>The tag of what kills the runner.</summary>
     public const string DeadlyTag = "Finish";
 
@@ -73,7 +72,7 @@ public sealed class AutoPilot
                 if (_runUnderWay == game && _restartRequestedOn != game)
                 {
                     _restartRequestedOn = game;
-                    game.LoadScene(GameplayScene, RestartDelaySeconds);
+                    game.Restart(RestartDelaySeconds);
                 }
                 return null;
         }

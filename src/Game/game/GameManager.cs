@@ -7,39 +7,27 @@ using VelmoraGames;
 /// both on this object.
 /// </summary>
 /// <remarks>
-/// The run's state changes here only, each through the method named below; every change is announced
-/// with <see cref="GameStateChanged"/> (the overlay switches panels, the player lives or dies, the ad
-/// rules count, the controls hint shows or goes).
-/// <code>
-/// from → to          method            triggered by                                   starts
-/// (start) → Prepare  Start             the game scene loading                         the track laid ahead
-/// Prepare → Playing  PlayingGame       the title's play button; Start when isRestart  the distance count, the music
-///                                                                                     (after 0.5 s), the start segments'
-///                                                                                     removal (after 5 s)
-/// Playing → Revive   Revive            the player dying, with a revive left and a     the music stopping (after 0.5 s);
-///                                      rewarded video ready (PlayerController)        the revive offer
-/// Playing → GameOver GameOver          the player dying otherwise (PlayerController)  the music stopping (after 0.5 s),
-/// Revive → GameOver  GameOver          the offer skipped or timed out (UIManager),    isRestart; the game-over screen
-///                                      the video closed early (AdManager)
-/// Revive → Playing   SetContinueGame   the rewarded video watched (AdManager)         as Prepare → Playing, with
-///                                                                                     IsRevived set
-/// </code>
+/// The run's state changes in <see cref="ChangeState"/> only, through a row of <see cref="RunStates.Table"/>
+/// (docs/architecture.md shows it): the public methods below each ask for one change, and a change the
+/// table does not hold is refused with a line in the log and changes nothing. Each change is
+/// announced with <see cref="GameStateChanged"/> (the overlay switches panels, the player lives or
+/// dies, the ad rules count, the records follow the run), then the row's own effects start, once.
 /// The bot (<see cref="AutoPilot"/>) presses play and ends runs through the same methods.
-/// <para>Every run is a fresh load of the game scene (from the game-over screen or the pause panel) and so
-/// a fresh manager; only the statics outlive it, above all <see cref="isRestart"/>, which makes every run
-/// after the first start at once.
-/// The newest manager wins: a new one destroys the scene object of any older live one.</para>
+/// <para>Every run is a fresh load of the game scene and so a fresh manager. A load that starts play
+/// says so (<see cref="PlayAtOnce"/>, which Restart gives); any other load (the first, or back from
+/// another screen) waits on the title. The newest manager wins: a new one destroys the scene object
+/// of any older live one.</para>
 /// </remarks>
 public class GameManager : SceneController<GameManager>, ISceneDataCheck
 {
     const float DistanceTickSeconds = 0.04f;
     const float MusicDelaySeconds = 0.5f;
 
-    /// <summary>Raised with the new state after every change of state.</summary>
-    public static event Action<GameState> GameStateChanged = delegate { };
+    /// <summary>What a load of the game scene says when its run is to start at once, as Restart's does.</summary>
+    public const string PlayAtOnce = "play";
 
-    /// <summary>Set by the first game over of the process; from then on every run starts playing at once.</summary>
-    public static bool isRestart;
+    /// <summary>Raised with the new state on entering it, after every change of state (<see cref="LastChange"/> tells from where).</summary>
+    public static event Action<GameState> GameStateChanged = delegate { };
 
     // Gameplay Config
     // At least one segment must be laid before the start segments go, or the track would end there.
@@ -58,6 +46,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     public bool IsRevived { get; private set; }
 
+    // What a manager holds before its start-up enters the first state; no row leads from it.
     GameState gameState = GameState.GameOver;
     /// <summary>The environment the run is in, whose templates the track lays now.</summary>
     internal int environmentIndex;
@@ -78,15 +67,31 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
     /// <summary>Every coin burst made so far, playing or free.</summary>
     internal List<ParticleSystem> listCoinExplode => Bursts.bursts;
 
-    public GameState GameState
+    public GameState GameState => gameState;
+
+    /// <summary>The row of the last change made, or null before start-up: a handler of <see cref="GameStateChanged"/> reads where the run came from here.</summary>
+    public RunStateChange? LastChange { get; private set; }
+
+    /// <summary>
+    /// The one way the run's state changes: to <paramref name="to"/> from the state it is in, when the
+    /// table holds that change. The new state is stored, announced, and the row's effects started; a
+    /// change the table does not hold (a change to the same state among them) is refused with a log
+    /// line naming who asked, and nothing changes. True when the change was made.
+    /// </summary>
+    internal bool ChangeState(GameState to, [System.Runtime.CompilerServices.CallerMemberName] string askedBy = "")
     {
-        get => gameState;
-        private set
+        var from = LastChange != null ? gameState : (GameState?)null;
+        var row = RunStates.Find(from, to);
+        if (row == null)
         {
-            if (gameState == value) return;
-            gameState = value;
-            GameStateChanged(value);
+            Log.Warning($"Run state: {askedBy} asked for {from?.ToString() ?? "(start-up)"} → {to}, which the run's table does not hold; the run stays as it is.");
+            return false;
         }
+        gameState = to;
+        LastChange = row;
+        GameStateChanged(to);
+        row.Enter(this);
+        return true;
     }
 
     protected override void Start()
@@ -95,7 +100,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         Time.targetFrameRate = OptionsManager.Instance?.FrameRate ?? 60;
         ScoreManager.Instance!.Reset();
         TrackStreamer.PrepareTemplateRendering(listEnvironmentPathPrefab);
-        GameState = GameState.Prepare;
+        ChangeState(GameState.Prepare);
         CoinManager.Instance!.Reset();
 
         IsRevived = false;
@@ -103,7 +108,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         Bursts.template = coinExplodePrefab;
         Track.Begin(this);
 
-        if (isRestart) PlayingGame();
+        if (SceneManager.GetActiveScene().loadedFor == PlayAtOnce) PlayingGame();
     }
 
     /// <summary>What start-up and the track streaming read without looking: reported before the scene is used.</summary>
@@ -154,35 +159,36 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         }
     }
 
-    // ---- Run states ----
+    // ---- Run states: each method asks for one change (see RunStates) ----
 
-    public void PlayingGame()
+    /// <summary>Play: the run starts (from the title, or at once after a load that says so).</summary>
+    public void PlayingGame() => ChangeState(GameState.Playing);
+
+    /// <summary>The player died with a revive to offer.</summary>
+    public void Revive() => ChangeState(GameState.Revive);
+
+    /// <summary>The run is over.</summary>
+    public void GameOver() => ChangeState(GameState.GameOver);
+
+    /// <summary>The rewarded video paid out: the run goes on from where the player died.</summary>
+    public void SetContinueGame() => ChangeState(GameState.Playing);
+
+    // Entering Playing: the distance count, the music and the start segments' removal, once per entry.
+    internal void StartRunning()
     {
-        GameState = GameState.Playing;
         StartCoroutine(PlayBackgroundMusic(MusicDelaySeconds));
         Track.RemoveStartSegmentsLater();
         StartCoroutine(CountScore());
     }
 
-    public void Revive()
-    {
-        GameState = GameState.Revive;
-        StartCoroutine(PauseBackgroundMusic(MusicDelaySeconds));
-    }
-
-    public void GameOver()
-    {
-        GameState = GameState.GameOver;
-        StartCoroutine(PauseBackgroundMusic(MusicDelaySeconds));
-        isRestart = true;
-    }
-
-    /// <summary>The rewarded video paid out: the run goes on from where the player died.</summary>
-    public void SetContinueGame()
+    internal void ContinueRunning()
     {
         IsRevived = true;
-        PlayingGame();
+        StartRunning();
     }
+
+    // Entering Revive or GameOver.
+    internal void StopMusicSoon() => StartCoroutine(PauseBackgroundMusic(MusicDelaySeconds));
 
     // One point per tick while playing; every distanceToUpdateEnvironment points the track moves on.
     IEnumerator CountScore()
@@ -232,12 +238,16 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     // ---- Scenes and the death screenshot ----
 
-    public void LoadScene(string sceneName, float delay) => StartCoroutine(LoadingScene(sceneName, delay));
+    /// <summary>After <paramref name="delay"/> seconds, another scene (or this one again) in place of this one; its run waits on the title.</summary>
+    public void LoadScene(string sceneName, float delay) => StartCoroutine(LoadingScene(sceneName, delay, null));
 
-    IEnumerator LoadingScene(string sceneName, float delay)
+    /// <summary>After <paramref name="delay"/> seconds, a fresh load of this scene whose run starts at once (Restart).</summary>
+    public void Restart(float delay) => StartCoroutine(LoadingScene(SceneManager.GetActiveScene().name, delay, PlayAtOnce));
+
+    IEnumerator LoadingScene(string sceneName, float delay, string? loadedFor)
     {
         yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
+        SceneManager.LoadScene(sceneName, loadedFor);
     }
 
     // The game-over screen's picture: one texture, filled again at every game over.

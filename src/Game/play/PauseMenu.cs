@@ -193,30 +193,28 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _countdown = StartCoroutine(CountingDown());
     }
 
-    /// <summary>A new run at once, as after a game over.</summary>
+    /// <summary>A new run at once, as Restart after a game over: the load says so.</summary>
     public void RestartBtn()
     {
         if (!IsPaused || _leaving) return;
-        GameManager.isRestart = true;
-        StartCoroutine(Leaving(SceneManager.GetActiveScene().name));
+        StartCoroutine(Leaving(GameManager.PlayAtOnce));
     }
 
-    /// <summary>Back to the title screen: the next load of the game scene shows it instead of starting at once.</summary>
+    /// <summary>Back to the title screen: a fresh load of the game scene that waits for Play.</summary>
     public void TitleBtn()
     {
         if (!IsPaused || _leaving) return;
-        GameManager.isRestart = false;
-        StartCoroutine(Leaving(SceneManager.GetActiveScene().name));
+        StartCoroutine(Leaving(null));
     }
 
-    IEnumerator Leaving(string scene)
+    IEnumerator Leaving(string? loadedFor)
     {
         _leaving = true;
         StopCountdown();
         yield return new WaitForSecondsRealtime(sceneLoadDelay);
         Time.timeScale = _timeScaleBefore;
         _phase = Phase.Running;
-        SceneManager.LoadScene(scene);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name, loadedFor);
     }
 
     public void OptionsBtn() => OptionsScreen.Instance?.Open();

@@ -9,9 +9,10 @@ using VelmoraGames;
 /// </summary>
 /// <remarks>
 /// Every widget field is set by the scene. The newest overlay wins (a new one destroys the scene
-/// object of an older live one). First enabled: the title layout, unless the run is a restart,
-/// where the run starts at once and the Playing state brings the HUD. Holds nothing of its own
-/// across scene loads.
+/// object of an older live one). Entering Prepare (every load of the game scene) lays the title out;
+/// a load that starts play at once enters Playing right after, which brings the HUD. The game-over
+/// screen goes back to the title by its title button or Escape. Holds nothing of its own across
+/// scene loads.
 /// </remarks>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The given names: each button object (playBtn) beside the handler it calls (PlayBtn)")]
 public class UIManager : SceneController<UIManager>
@@ -19,6 +20,8 @@ public class UIManager : SceneController<UIManager>
     const float PanelDelaySeconds = 0.5f;
     const float DailyRewardDelaySeconds = 0.5f;
     const float OtherSceneDelaySeconds = 0.5f;
+    // As Restart's, so the click is heard before the screen goes.
+    const float TitleDelaySeconds = 0.3f;
     const string CharacterScene = "Character";
     const string SignInScene = "SignIn";
     const string RecordsScene = "Records";
@@ -49,6 +52,8 @@ public class UIManager : SceneController<UIManager>
     public Text? titleBestTxt;
     public Text? screenCoinsTxt;
     public GameObject? quitButton;
+    /// <summary>The game-over screen's way back to the title.</summary>
+    public GameObject? titleButton;
 
     // Names of the animator states that show and hide the two button groups.
     public string servicesBtns_Show = "";
@@ -73,6 +78,8 @@ public class UIManager : SceneController<UIManager>
     // The window is in the background (it lost the focus, or is minimised): the revive offer waits for the player.
     bool _windowUnfocused;
     bool _onTitle;
+    bool _onGameOverScreen;
+    bool _leaving;
     bool _windowMinimised;
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
@@ -85,10 +92,9 @@ public class UIManager : SceneController<UIManager>
         rewardsNotYetShown.PayAll();
     }
 
-    protected override void Start()
+    // Every load of the game scene enters Prepare, before its first frame.
+    void ShowTitleUI()
     {
-        if (GameManager.isRestart) return;
-
         reviveUI!.SetActive(false);
         gameplayUI!.SetActive(false);
         rewardedCoinsControl!.gameObject.SetActive(false);
@@ -113,6 +119,7 @@ public class UIManager : SceneController<UIManager>
         _onTitle = true;
         screenCoinsTxt?.gameObject.SetActive(true);
         quitButton?.SetActive(true);
+        titleButton?.SetActive(false);
     }
 
     // Game over: this run's distance beside the best, and a word when the run has just beaten it.
@@ -124,12 +131,17 @@ public class UIManager : SceneController<UIManager>
         newBestBadge?.SetActive(ScoreManager.Instance!.HasNewBestScore);
         screenCoinsTxt?.gameObject.SetActive(true);
         quitButton?.SetActive(true);
+        titleButton?.SetActive(true);
+        _onGameOverScreen = true;
     }
 
     void GameManager_GameStateChanged(GameState state)
     {
         switch (state)
         {
+            case GameState.Prepare:
+                ShowTitleUI();
+                break;
             case GameState.Playing:
                 _onTitle = false;
                 gameplayUI!.SetActive(true);
@@ -168,19 +180,28 @@ public class UIManager : SceneController<UIManager>
         }
         if (screenCoinsTxt != null) _screenCoins.Show(screenCoinsTxt, CoinManager.Instance.Coins);
         ShowDailyReward();
-        CloseSettingsOnBackKey();
+        GoBackOnBackKey();
     }
 
     // The settings row is open while its show clip is the last one played and the screen is up.
     bool SettingsRowOpen => settingAnim!.gameObject.activeInHierarchy && settingAnim.GetCurrentState().IsName(settingBtns_Show);
 
-    // Escape or B is the way back from the settings row, as its back button (click included); with the
-    // row closed they leave both rows alone.
-    void CloseSettingsOnBackKey()
+    // Escape or B is the way back: from the settings row, as its back button (click included), and
+    // with the row closed from the game-over screen to the title, as its title button. On the title
+    // with the row closed they do nothing.
+    void GoBackOnBackKey()
     {
-        if (!BackKey.PressedThisFrame || !SettingsRowOpen || OptionsScreen.HasKeys) return;
-        PlayButtonSound();
-        BackBtn();
+        if (!BackKey.PressedThisFrame || OptionsScreen.HasKeys) return;
+        if (SettingsRowOpen)
+        {
+            PlayButtonSound();
+            BackBtn();
+        }
+        else if (_onGameOverScreen && gameOverUI!.activeInHierarchy)
+        {
+            PlayButtonSound();
+            TitleBtn();
+        }
     }
 
     void ShowSpeed(float speed)
@@ -287,7 +308,16 @@ public class UIManager : SceneController<UIManager>
 
     public void PlayBtn() => GameManager.Instance!.PlayingGame();
 
-    public void RestartBtn(float delay) => GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, delay);
+    /// <summary>A new run, at once: the load says so.</summary>
+    public void RestartBtn(float delay) => GameManager.Instance!.Restart(delay);
+
+    /// <summary>From the game-over screen back to the title: a fresh load of the game scene that waits for Play.</summary>
+    public void TitleBtn()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        GameManager.Instance!.LoadScene(SceneManager.GetActiveScene().name, TitleDelaySeconds);
+    }
 
     public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, OtherSceneDelaySeconds);
 

@@ -79,6 +79,33 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_says_what_it_is_for_to_its_scene_only_and_a_later_request_replaces_it()
+    {
+        string? heard = null;
+        _host.World.RegisterScene("Gameplay", () => heard = SceneManager.GetActiveScene().loadedFor);
+        _host.World.RegisterScene("Character", () => { });
+        _host.LoadScene("Gameplay");
+        Assert.Null(heard);
+
+        SceneManager.LoadScene("Gameplay", "play");
+        _host.Step();
+        Assert.Equal("play", heard);
+        Assert.Equal(new Scene("Gameplay", "play"), SceneManager.GetActiveScene());
+
+        // Asked for again before the frame ends, the later load wins, and says nothing.
+        SceneManager.LoadScene("Gameplay", "play");
+        SceneManager.LoadScene("Gameplay");
+        _host.Step();
+        Assert.Null(heard);
+
+        SceneManager.LoadScene("Character", "play");
+        _host.Step();
+        SceneManager.LoadScene("Gameplay");
+        _host.Step();
+        Assert.Null(heard);
+    }
+
+    [Fact]
     public void Asking_for_an_unknown_scene_names_it_and_the_known_ones()
     {
         _host.World.RegisterScene("Gameplay", () => { });

@@ -125,7 +125,6 @@ public class ObstacleTrackTests
         const int ReactionFrames = 15;
         const int FirstEnvironment = 500; // points
         using var device = new IsolatedDevice();
-        GameManager.isRestart = false;
         var pilot = new AutoPilot(reactionFrames: ReactionFrames);
         var errors = new StringWriter();
         var session = AutoPlaySession.Open(seed, errors, pilot);
@@ -140,7 +139,6 @@ public class ObstacleTrackTests
         finally
         {
             session.Close();
-            GameManager.isRestart = false;
         }
     }
 }

@@ -176,7 +176,6 @@ public sealed class PauseTests : IDisposable
     [MemberData(nameof(Leaving))]
     public void Restart_and_title_leave_the_paused_run_with_the_clock_running_again(string button, GameState after)
     {
-        GameManager.isRestart = button == "Title";   // the title shows even after an earlier game over
         Play();
         var before = GameManager.Instance;
         Host.Press(KeyCode.Escape);

@@ -18,23 +18,6 @@ public class GameFlowTests
         Assert.Equal(1, run.Score);
     }
 
-    [Fact]
-    public void After_a_game_over_every_load_starts_playing_within_its_start_up()
-    {
-        using var run = new RunWorld();
-        run.Play();
-        run.Game.GameOver();
-        Assert.True(GameManager.isRestart);
-
-        run.Game.LoadScene("Gameplay", 0.5f);
-        run.ClearStates();
-        run.Host.StepUntil(() => run.States.Count > 0, 120);
-
-        Assert.Equal([GameState.Prepare, GameState.Playing], run.States);
-        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
-        Assert.Equal(1, run.Score);
-    }
-
     public static TheoryData<int, int[]> EnvironmentCycles => new()
     {
         { 3, [1, 2, 0] },
@@ -61,30 +44,6 @@ public class GameFlowTests
         // The fade ends on the new environment's colour: with one environment that is its own colour.
         run.Host.StepSeconds(run.Game.groundColorLerpTime + 0.1f);
         Assert.Equal(RunWorld.GroundColors[after500And1000And1500[2]], run.Ground.color);
-    }
-
-    [Fact]
-    public void Setting_the_state_it_already_has_raises_nothing()
-    {
-        using var run = new RunWorld();
-        run.Play();
-        run.Game.GameOver();
-        run.Game.GameOver();
-        Assert.Equal([GameState.Prepare, GameState.Playing, GameState.GameOver], run.States);
-    }
-
-    [Fact]
-    public void A_second_play_while_playing_raises_nothing_but_counts_twice_as_fast()
-    {
-        using var run = new RunWorld();
-        run.Play();
-        run.Play();
-        Assert.Equal([GameState.Prepare, GameState.Playing], run.States);
-        Assert.Equal(2, run.Score);
-
-        // A tick every third frame at 60 frames a second, two ticks side by side.
-        run.Host.Step(30);
-        Assert.Equal(22, run.Score);
     }
 
     [Fact]

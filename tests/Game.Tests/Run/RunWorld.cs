@@ -68,7 +68,6 @@ sealed class RunWorld : IDisposable
     {
         _options = options ?? new Settings();
         if (_options.SelectedCharacter is int selected) PlayerPrefs.SetInt(CharacterManager.Selected_Character_Key, selected);
-        GameManager.isRestart = false;
         Log.AddSink(_log);
         GameManager.GameStateChanged += RecordState;
 
@@ -134,7 +133,6 @@ sealed class RunWorld : IDisposable
         Log.RemoveSink(_log);
         Host.World.MakeCurrent();
         foreach (var root in Host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
-        GameManager.isRestart = false;
         _device.Dispose();
         AdNetworks.Clear();
     }

@@ -54,7 +54,6 @@ public sealed class ContentFuzzTests : IDisposable
     bool LoadAndPlay(string what)
     {
         var host = new TestHost();
-        GameManager.isRestart = false;
         try
         {
             var library = SceneLibrary.Load(host.World, _content, [typeof(UIManager).Assembly]);
@@ -83,7 +82,6 @@ public sealed class ContentFuzzTests : IDisposable
         {
             host.World.MakeCurrent();
             foreach (var root in host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
-            GameManager.isRestart = false;
         }
     }
 

@@ -16,7 +16,6 @@ sealed class ShippedGame : IDisposable
     /// at its start until it goes. Otherwise the player has seen it, and a run goes at once.</param>
     public ShippedGame(Action<World>? beforeLoad = null, string scene = "Gameplay", bool firstRun = false)
     {
-        GameManager.isRestart = false;
         if (!firstRun) PlayerPrefs.SetInt(ControlsHint.SHOWN_PREF_KEY, 1);
         beforeLoad?.Invoke(Host.World);
         var library = SceneLibrary.Load(Host.World, ShippedContentTests.SourceContentFolder(), [typeof(UIManager).Assembly]);
@@ -31,7 +30,6 @@ sealed class ShippedGame : IDisposable
     {
         Host.World.MakeCurrent();
         foreach (var root in Host.World.RootObjects.ToArray()) Component.DestroyImmediate(root);
-        GameManager.isRestart = false;
         _device.Dispose();
     }
 
@@ -47,6 +45,15 @@ sealed class ShippedGame : IDisposable
         Assert.True(button.isActiveAndEnabled, $"{path} is not on screen");
         Assert.Same(button.targetGraphic, Host.World.EventSystem.Raycast(Host.CentreOf(button)));
         Host.Click(button);
+    }
+
+    /// <summary>Plays from the title until the runner dies, then waits for the game-over screen.</summary>
+    public void PlayToGameOver()
+    {
+        Click("Screen/Play");
+        Assert.True(HoldUntilTheRunnerDies(60f), "the runner never met an obstacle");
+        Assert.True(Host.StepUntil(() => UIManager.Instance!.restartBtn!.activeInHierarchy, 120), "no game-over screen");
+        Assert.Equal(GameState.GameOver, GameManager.Instance!.GameState);
     }
 
     // Holds one side of the window; every few seconds without a death it changes sides, so the

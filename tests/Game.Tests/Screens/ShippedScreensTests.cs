@@ -46,10 +46,12 @@ public sealed class ShippedScreensTests : IDisposable
         Assert.Equal(CharacterManager.Instance!.characters.Length, scroller.listCharacter.Count);
         Assert.True(scroller.selectButon!.gameObject.activeSelf, "the first character is free");
 
+        // Back lands on the title, waiting for Play: the game-over screen is not brought back.
         Click("Top/Back");
         _host.Step(2);
-        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
-        Assert.True(UIManager.Instance!.gameplayUI!.activeSelf);
+        Assert.Equal(GameState.Prepare, GameManager.Instance!.GameState);
+        Assert.True(UIManager.Instance!.playBtn!.activeInHierarchy);
+        Assert.False(UIManager.Instance.gameplayUI!.activeSelf);
     }
 
     // Enter with nothing focused presses each screen's main button: play on the title, restart on game

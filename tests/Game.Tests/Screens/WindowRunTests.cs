@@ -35,12 +35,14 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
     // Under the pedestal, in the places of a window without a banner: pinned to the scene, it keeps there with one.
     static readonly RefRect CentredName = new(540, 684, 160, 40);
+    static readonly RefRect TitleButton = new(425, 1815, 100, 100);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
     static readonly (byte R, byte G, byte B) Green = (0x35, 0xC4, 0x7C);
     static readonly (byte R, byte G, byte B) Violet = (0x8E, 0x5C, 0xF0);
     static readonly (byte R, byte G, byte B) Slate = (0x46, 0x52, 0x6E);
+    static readonly (byte R, byte G, byte B) Sky = (0x3F, 0xA7, 0xF5);
 
     [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
     public void A_scripted_run_in_the_window_reaches_the_game_over_screen_and_the_character_screen()
@@ -97,6 +99,7 @@ public class WindowRunTests(ITestOutputHelper output)
         Assert.True(Share(seen, over, RunDistance, White) > 0.03, "this run's distance");
         Assert.True(Share(seen, over, ScreenshotTopEdge, White) > 0.8, "the screenshot's frame");
         Assert.True(Spread(seen, over, ScreenshotInside) > 12f, "the screenshot shows the run, not a plain picture");
+        Assert.True(Share(seen, over, TitleButton, Near(Sky)) > 0.4, "the way back to the title, beside the records");
 
         bool freeCoins = Share(seen, over, FreeCoinsButton, Near(Violet)) > 0.4;
         var settings = freeCoins ? SettingsButton : SettingsButtonClosedUp;
@@ -107,6 +110,12 @@ public class WindowRunTests(ITestOutputHelper output)
         Assert.True(characters != null, "no character screen with its select button:\n" + window.Output);
         Assert.True(Share(seen, characters, CentreSlot, Orange) > 0.1, "the free character in the centre slot");
         Assert.True(Share(layouts[0], characters, CentredName, NearBlack) > 0.08, "the centred character's name under the pedestal");
+        // Back from there is the title, waiting for Play (a run hides the play button): not the next
+        // run, nor the game-over screen.
+        window.Key("Escape");
+        var back = window.CaptureWhen(Capture("title-after-characters"), p => Shows(p, ShowsPlay), ScreenTimeout);
+        Assert.True(back != null, "Escape on the character screen did not lead to the title:\n" + window.Output);
+        Assert.True(Share(seen, back, RestartButton, Near(Coral)) < 0.1, "the game-over screen came back");
         // Sound may or may not open on this machine; either way one line of the log says so and the
         // sound libraries' own lines stay off the output.
         Assert.DoesNotContain("ALSA lib", window.Output);

@@ -255,12 +255,15 @@ def settings_row():
 
 
 def top_row():
-    """The quit and records buttons and the coins, in the top corners of both the title and the game-over screen."""
+    """The quit and records buttons and the coins, in the top corners of both the title and the game-over
+    screen; the game-over screen's way back to the title beside them."""
     return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
         button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
                [icon("icon-quit", 76)]),
         button("Records", rect((0, 0.5), (130, 130), (225, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
                [icon("icon-trophy", 80)]),
+        button("Title", rect((0, 0.5), (130, 130), (385, 0)), SKY, calls(UIM, CLICK, "TitleBtn"), "Circle",
+               [icon("icon-home", 80)], active=False),
     ] + coin_pill())
 
 
@@ -362,6 +365,7 @@ def game_ui():
         "titleBestTxt": p("Screen", "TitleBest"),
         "screenCoinsTxt": p("Screen", "Top", "Coins"),
         "quitButton": p("Screen", "Top", "Quit"),
+        "titleButton": p("Screen", "Top", "Title"),
         "settingAnim": p("Screen", "Settings"),
         "servicesAnim": p("Screen", "Services"),
     }

@@ -285,6 +285,13 @@ def trophy():
     return union(cup, cut(handles, box(0.5, 0.2, 0.5, 0.03)), box(0.5, 0.66, 0.055, 0.1), box(0.5, 0.82, 0.22, 0.065, 0.03))
 
 
+def home():
+    # A roof over a house whose door is open: the way back to the title.
+    roof = polygon([(0.5, 0.12), (0.9, 0.48), (0.1, 0.48)], 0.03)
+    body = box(0.5, 0.66, 0.28, 0.22, 0.04)
+    return cut(union(roof, body), box(0.5, 0.76, 0.08, 0.14, 0.02))
+
+
 def slash(shape):
     return union(cut(shape, capsule(0.12, 0.12, 0.88, 0.88, 0.09)), capsule(0.15, 0.15, 0.85, 0.85, 0.045))
 
@@ -307,6 +314,7 @@ ICONS = {
     "icon-back": union(capsule(0.62, 0.2, 0.32, 0.5, 0.07), capsule(0.32, 0.5, 0.62, 0.8, 0.07)),
     "icon-quit": power(),
     "icon-trophy": trophy(),
+    "icon-home": home(),
     "icon-lock": union(cut(box(0.5, 0.66, 0.3, 0.24, 0.06), circle(0.5, 0.62, 0.06), box(0.5, 0.72, 0.025, 0.08)),
                        cut(ring(0.5, 0.4, 0.19, 0.055), box(0.5, 0.62, 0.4, 0.2))),
 }
