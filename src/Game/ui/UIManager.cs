@@ -188,20 +188,15 @@ public class UIManager : SceneController<UIManager>
 
     // Escape or B is the way back: from the settings row, as its back button (click included), and
     // with the row closed from the game-over screen to the title, as its title button. On the title
-    // with the row closed they do nothing.
+    // with the row closed they do nothing. The press that goes back is used up there.
     void GoBackOnBackKey()
     {
         if (!BackKey.PressedThisFrame || OptionsScreen.HasKeys) return;
-        if (SettingsRowOpen)
-        {
-            PlayButtonSound();
-            BackBtn();
-        }
-        else if (_onGameOverScreen && gameOverUI!.activeInHierarchy)
-        {
-            PlayButtonSound();
-            TitleBtn();
-        }
+        if (SettingsRowOpen) BackBtn();
+        else if (_onGameOverScreen && gameOverUI!.activeInHierarchy) TitleBtn();
+        else return;
+        PlayButtonSound();
+        Input.ConsumeAll();
     }
 
     void ShowSpeed(float speed)

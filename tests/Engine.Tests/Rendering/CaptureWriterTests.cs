@@ -109,6 +109,7 @@ public sealed class CaptureWriterTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_written_is_logged_and_the_next_capture_still_goes()
     {
+        Expect.Error("could not be written");
         string blocked = Path.Combine(_dir.FullName, "in-the-way");
         File.WriteAllText(blocked, "a file where the folder should be");
         string unreachable = Path.Combine(blocked, "screenshot.png");
