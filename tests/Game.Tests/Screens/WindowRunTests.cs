@@ -31,6 +31,11 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect CharacterButtonClosedUp = new(235, 170, 100, 100);
     static readonly RefRect SettingsButton = new(955, 170, 100, 100);
     static readonly RefRect SettingsButtonClosedUp = new(845, 170, 100, 100);
+    static readonly RefRect DailyRewardButton = new(430, 170, 300, 100);
+    static readonly RefRect DailyRewardButtonClosedUp = new(540, 170, 300, 100);
+    // The coin reward's gold title and white count, over the death picture.
+    static readonly RefRect RewardTitle = new(540, 1345, 300, 70);
+    static readonly RefRect RewardCount = new(540, 880, 240, 110);
     static readonly RefRect SelectButton = new(540, 190, 520, 130);
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
     // Under the pedestal, in the places of a window without a banner: pinned to the scene, it keeps there with one.
@@ -104,6 +109,12 @@ public class WindowRunTests(ITestOutputHelper output)
         bool freeCoins = Share(seen, over, FreeCoinsButton, Near(Violet)) > 0.4;
         var settings = freeCoins ? SettingsButton : SettingsButtonClosedUp;
         Assert.True(Share(seen, over, settings, Near(Slate)) > 0.4, $"the settings button, closed up to its neighbour (free coins {(freeCoins ? "shown" : "gone")})");
+        // The daily reward's coins count up over the death picture, leaving the distances and the placement readable.
+        window.Click(seen.ToWindow((freeCoins ? DailyRewardButton : DailyRewardButtonClosedUp).X, DailyRewardButton.Y));
+        var rewarded = window.CaptureWhen(Capture("game-over-reward"), p => Matching(p, ShowsReward) != null, ScreenTimeout);
+        Assert.True(rewarded != null, "no coin reward over the game-over screen:\n" + window.Output);
+        Assert.True(Share(seen, rewarded, BestDistance, Near(Gold)) > 0.03, "the best-distance text under the reward");
+        Assert.True(Share(seen, rewarded, RunDistance, White) > 0.03, "this run's distance under the reward");
         var character = freeCoins ? CharacterButton : CharacterButtonClosedUp;
         window.Click(seen.ToWindow(character.X, character.Y));
         var characters = window.CaptureWhen(Capture("characters"), p => Shows(p, ShowsCharacterScreen), ScreenTimeout);
@@ -199,6 +210,9 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static bool ShowsGameOver(CanvasLayout layout, Texture2D picture) =>
         Share(layout, picture, RestartButton, Near(Coral)) > 0.45 && Share(layout, picture, BestDistance, Near(Gold)) > 0.03;
+
+    static bool ShowsReward(CanvasLayout layout, Texture2D picture) =>
+        Share(layout, picture, RewardTitle, Near(Gold)) > 0.1 && Share(layout, picture, RewardCount, White) > 0.05;
 
     static bool ShowsCharacterScreen(CanvasLayout layout, Texture2D picture) => Share(layout, picture, SelectButton, Near(Green)) > 0.5;
 

@@ -331,13 +331,17 @@ def screen():
 
 
 def reward():
-    return node("Reward", rect(stretch=True), dict(image(INK + "C0", raycast=True),
-                RewardedCoinsController={"sunbrust": {"ref": p("Reward", "Sunburst")},
-                                         "coinTxt": {"ref": p("Reward", "Count")}}), [
-        node("Sunburst", rect((0.5, 0.5), (1200, 1200), (0, 140)), image(GOLD + "D9", sprite="sunburst")),
-        node("Coin", rect((0.5, 0.5), (300, 300), (0, 140)), image(WHITE, sprite="coin")),
-        node("Title", rect((0.5, 0.5), (1000, 120), (0, 560)), text("COINS!", 100, GOLD, bold=True, shadow=True)),
-        node("Count", rect((0.5, 0.5), (800, 170), (0, -160)), text("0", 150, WHITE, bold=True, outline=INK)),
+    """The coin reward, which comes on the game-over screen: laid over the death picture's place only, between
+    the placement pill and the restart button, so the distances and the pill stay readable. It takes no input:
+    the screen's buttons go on working while it counts (a count cut short pays the rest at once)."""
+    centre = 150   # the death picture's centre; the pill's lowest corner is 310 above it, restart's top 480 below
+    return node("Reward", rect(stretch=True), {"RewardedCoinsController": {
+        "sunbrust": {"ref": p("Reward", "Sunburst")}, "coinTxt": {"ref": p("Reward", "Count")}}}, [
+        node("Backdrop", rect((0.5, 0.5), (590, 590), (0, centre)), image(INK + "B3", "Circle")),
+        node("Sunburst", rect((0.5, 0.5), (610, 610), (0, centre)), image(GOLD + "D9", sprite="sunburst")),
+        node("Coin", rect((0.5, 0.5), (250, 250), (0, centre + 20)), image(WHITE, sprite="coin")),
+        node("Title", rect((0.5, 0.5), (600, 110), (0, centre + 235)), text("COINS!", 90, GOLD, bold=True, shadow=True)),
+        node("Count", rect((0.5, 0.5), (600, 150), (0, centre - 230)), text("0", 130, WHITE, bold=True, outline=INK)),
     ], active=False)
 
 
