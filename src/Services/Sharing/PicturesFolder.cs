@@ -1,16 +1,19 @@
 namespace Tiltway.Services;
 
 /// <summary>
-/// The user's pictures folder as the XDG user directories name it: XDG_PICTURES_DIR from the
-/// environment or from user-dirs.dirs in the config folder, else ~/Pictures; and saving shared
-/// pictures into it.
+/// The user's pictures folder: on Windows the Pictures folder as the shell knows it (wherever it was
+/// moved, to OneDrive or another disk); elsewhere as the XDG user directories name it:
+/// XDG_PICTURES_DIR from the environment or from user-dirs.dirs in the config folder, else ~/Pictures
+/// (macOS's own Pictures folder). And saving shared pictures into it.
 /// </summary>
 public static class PicturesFolder
 {
     const string Key = "XDG_PICTURES_DIR";
 
-    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable,
-        File.Exists, path => File.ReadAllLines(path));
+    public static string Resolve() =>
+        OperatingSystem.IsWindows() && Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } shells
+            ? shells
+            : Resolve(Environment.GetEnvironmentVariable, File.Exists, path => File.ReadAllLines(path));
 
     /// <summary>The folder, with the environment and files reached through the given functions.</summary>
     public static string Resolve(Func<string, string?> env, Func<string, bool> exists, Func<string, string[]> readLines)
