@@ -13,6 +13,7 @@ public static class ChildProcessEntry
         Storage.SettingsWriterChild.Mode => Storage.SettingsWriterChild.Run(args[1..]),
         CrashChild.Mode => CrashChild.Run(args[1..]),
         Device.FolderHolderChild.Mode => Device.FolderHolderChild.Run(args[1..]),
+        Storage.GameOverWriterChild.Mode => Storage.GameOverWriterChild.Run(args[1..]),
         _ => 2,
     };
 

@@ -49,14 +49,21 @@ public sealed class RecordsManager : Service<RecordsManager>, ISceneDataCheck
     }
 
     /// <summary>A run ended, however it ended: onto the leaderboard, into the statistics, and towards the achievements.</summary>
+    /// <remarks>
+    /// The score, the statistics and the achievements go to the file in one commit: a kill between
+    /// them would leave the leaderboard and the counts one run apart.
+    /// </remarks>
     public void RunEnded(RunRecord run)
     {
-        var games = Games();
-        string tag = new ScoreTag(run.Coins, run.Character).ToString();
-        LastRank = games?.Leaderboards.Submit(GPGSIds.leaderboard, run.Distance, tag) ?? 0;
-        LastRunWasNewBest = LastRank == 1 && run.Distance > run.BestBefore;
-        RunStatistics.Add(run, environments);
-        Progress(run, runEnded: true);
+        PlayerPrefs.WriteTogether(() =>
+        {
+            var games = Games();
+            string tag = new ScoreTag(run.Coins, run.Character).ToString();
+            LastRank = games?.Leaderboards.Submit(GPGSIds.leaderboard, run.Distance, tag) ?? 0;
+            LastRunWasNewBest = LastRank == 1 && run.Distance > run.BestBefore;
+            RunStatistics.Add(run, environments);
+            Progress(run, runEnded: true);
+        });
         PlayerPrefs.Save();
     }
 

@@ -21,4 +21,10 @@ public interface ISettingsStore
 
     /// <summary>Makes everything written so far durable at once, so that not even a power cut loses it.</summary>
     void Flush();
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: a kill or a crash midway leaves all of them or
+    /// none, never half (a game over's score, statistics and achievements). A store in memory just runs them.
+    /// </summary>
+    void WriteTogether(Action writes) => writes();
 }

@@ -22,6 +22,9 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => s_store.HasKey(key);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
 
+    /// <summary>Runs the writes as one commit: all of them survive a kill, or none (see <see cref="ISettingsStore.WriteTogether"/>).</summary>
+    public static void WriteTogether(Action writes) => s_store.WriteTogether(writes);
+
     /// <summary>Makes every write so far durable at once (every write is already committed when made).</summary>
     public static void Save() => s_store.Flush();
 }

@@ -144,11 +144,49 @@ internal sealed class SettingsTable : IDisposable
         Committed();
     }
 
-    /// <summary>Runs the writes of another table of the file as one commit, checkpointed as the settings' own are.</summary>
+    /// <summary>Runs the writes of another table of the file as one commit, checkpointed as the settings' own are; inside a batch, as part of it.</summary>
     public void Commit(Action<SqliteConnection> write)
     {
+        if (InBatch)
+        {
+            write(Connection);
+            return;
+        }
         InTransaction(() => write(Connection));
         Committed();
+    }
+
+    /// <summary>True between <see cref="BeginBatch"/> and <see cref="EndBatch"/>: every write joins one transaction.</summary>
+    public bool InBatch { get; private set; }
+
+    /// <summary>Opens the transaction the writes until <see cref="EndBatch"/> join.</summary>
+    public void BeginBatch()
+    {
+        _begin.ExecuteNonQuery();
+        InBatch = true;
+    }
+
+    /// <summary>Commits the batch's writes as one, or with <paramref name="commit"/> false takes them all back.</summary>
+    public void EndBatch(bool commit)
+    {
+        InBatch = false;
+        if (commit)
+        {
+            try { _commit.ExecuteNonQuery(); }
+            catch
+            {
+                TryRollBack();
+                throw;
+            }
+            Committed();
+        }
+        else TryRollBack();
+    }
+
+    void TryRollBack()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { /* the failure already ended the transaction */ }
     }
 
     void Committed()

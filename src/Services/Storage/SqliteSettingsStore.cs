@@ -40,6 +40,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     readonly TimeProvider _clock;
     bool _flushFailureReported;
     bool _logChecked;
+    // Keys and tables written in the batch under way, to keep in memory should its commit fail.
+    HashSet<string>? _batchKeys;
+    HashSet<IStoredTable>? _batchTables;
     bool _closed;
 
     SqliteSettingsStore(SettingsDatabase database, TimeProvider? clock)
@@ -300,6 +303,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             (_unsaved ??= new(StringComparer.Ordinal)).Add(key);
             return;
         }
+        _batchKeys?.Add(key);
         try { write(_table, key, value); }
         catch (SqliteException e)
         {
@@ -381,6 +385,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             _unsavedTables.Add(table);
             return;
         }
+        _batchTables?.Add(table);
         try { _table.Commit(write); }
         catch (SqliteException e)
         {
@@ -391,6 +396,59 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <summary>
+    /// Runs the writes as one transaction: a kill midway leaves none of them, and once this returns
+    /// all of them are committed. A write refused midway takes the whole batch back into memory, kept
+    /// and written out at the next save that works, as any refused write is.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        var table = _table;
+        if (table == null || _closed || _unsaved != null || table.InBatch)
+        {
+            writes();
+            return;
+        }
+        try { table.BeginBatch(); }
+        catch (SqliteException)
+        {
+            // The file refuses even the transaction: each write finds that out and keeps itself in memory.
+            writes();
+            return;
+        }
+        var batch = _batchKeys = new HashSet<string>(StringComparer.Ordinal);
+        var tables = _batchTables = [];
+        try { writes(); }
+        finally
+        {
+            _batchKeys = null;
+            _batchTables = null;
+            EndBatch(table, batch, tables);
+        }
+    }
+
+    void EndBatch(SettingsTable table, HashSet<string> batch, HashSet<IStoredTable> tables)
+    {
+        if (_unsaved == null)
+        {
+            try
+            {
+                table.EndBatch(commit: true);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Log.Error($"settings: cannot write {_database.Path} ({SqliteFault.WriteTrouble(e, _database.Path)}); keeping settings in memory and trying again at the next save");
+                _unsaved = new(StringComparer.Ordinal);
+            }
+        }
+        else table.EndBatch(commit: false);
+        // Taken back whole: every write of the batch waits in memory for the next save.
+        _unsaved.UnionWith(batch);
+        _unsavedTables.UnionWith(tables);
+    }
+
+    /// <summary>
     /// Makes every write durable at once. While writes are kept in memory (since start-up or since a
     /// write failed), first opens the file if it was never opened and writes the kept changes out; a
     /// table whose rows were never read from the file is not written over it: the file's is renamed
@@ -398,7 +456,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public void Flush()
     {
-        if (_closed) return;
+        // Inside a batch the batch's own commit comes first; the save after it makes it durable.
+        if (_closed || _table?.InBatch == true) return;
         if (_table == null && Connect() != null) return;
         var table = _table!;
         try
