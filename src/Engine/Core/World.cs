@@ -57,7 +57,7 @@ public sealed class World
     /// <summary>This frame's keys, pointer and typed text, filled by <see cref="Input"/> at the start of the frame.</summary>
     public InputState InputState { get; }
 
-    /// <summary>What the game and its screens see of this frame's input, and who has used which press.</summary>
+    /// <summary>The actions' bindings and what they did this frame, read right after the poll, and the layers of input that own the presses.</summary>
     public InputMap InputMap { get; }
 
     /// <summary>Whether the window has the player's attention; behaviours hear of changes after the frame's input.</summary>
@@ -183,6 +183,7 @@ public sealed class World
         Time.BeginFrame(realDelta);
         InputState.BeginFrame();
         Input?.Poll(this);
+        InputMap.Resolve();
         Focus.Deliver();
         FrameStarted?.Invoke();
 

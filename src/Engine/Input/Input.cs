@@ -8,20 +8,21 @@ namespace Tiltway.Engine;
 public static class Input
 {
     static InputState State => World.Current.InputState;
+    static InputMap Map => World.Current.InputMap;
 
-    /// <summary>Pointer button held: 0 is the primary pointer (left button or first touch), 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => State.GetKey(MouseKey(button), raw: false);
+    /// <summary>Pointer button held: 0 is the primary pointer (left button or first touch, as the world's input map read it), 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => button == 0 ? Map.PointerHeld : State.GetKey(MouseKey(button), raw: false);
     /// <summary>Pointer button went down this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => State.GetKeyDown(MouseKey(button), raw: false);
+    public static bool GetMouseButtonDown(int button) => button == 0 ? Map.PointerPressed : State.GetKeyDown(MouseKey(button), raw: false);
     /// <summary>Pointer button came up this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => State.GetKeyUp(MouseKey(button), raw: false);
+    public static bool GetMouseButtonUp(int button) => button == 0 ? Map.PointerReleased : State.GetKeyUp(MouseKey(button), raw: false);
 
     /// <summary>Pointer position in pixels of the drawing area: origin bottom-left, y up, z 0.</summary>
     public static Vector3 mousePosition
     {
         get
         {
-            var p = State.PointerPosition;
+            var p = Map.PointerPosition;
             return new Vector3(p.X, p.Y, 0f);
         }
     }
@@ -46,7 +47,7 @@ public static class Input
     public static float GetGamepadAxis(GamepadAxis axis) => State.GameGamepadAxis(axis, raw: false);
 
     /// <summary>The kind of device the player used last, so prompts can name its keys or buttons.</summary>
-    public static InputDevice lastDevice => State.LastDevice;
+    public static InputDevice lastDevice => Map.LastDevice;
 
     public static bool gamepadConnected => State.GamepadConnected;
 
@@ -54,7 +55,7 @@ public static class Input
     /// The presses of this frame are used (the screen changed): nothing that reads after this sees them,
     /// and whatever is held now stays hidden until it is let go. A scene load does this by itself.
     /// </summary>
-    public static void ConsumeAll() => World.Current.InputMap.ConsumeAll();
+    public static void ConsumeAll() => Map.ConsumeAll();
 
     static KeyCode MouseKey(int button) => button switch
     {

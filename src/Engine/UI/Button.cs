@@ -9,15 +9,6 @@ public class Button : Selectable
 {
     public ButtonClickedEvent onClick = new();
 
-    /// <summary>
-    /// While set and focused, the button keeps the keys to itself as a field being edited does: the arrow
-    /// keys and the d-pad move no focus and Enter, Space or A press nothing, so the game can take the next
-    /// key as it is (a control being rebound).
-    /// </summary>
-    public bool holdsKeys { get; set; }
-
-    internal override bool TakesKeyboard => holdsKeys;
-
     protected override void Awake()
     {
         base.Awake();

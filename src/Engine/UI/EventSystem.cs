@@ -8,7 +8,9 @@ namespace Tiltway.Engine;
 /// canvases with the docked strips above them), finds the topmost raycast target under the pointer (highest canvas sorting order, then
 /// later in the hierarchy), and hands the pointer to the button or field that target belongs to:
 /// hover, press, and a click when a press and its release both land on the same interactable widget.
-/// A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
+/// The keys are read as actions through the world's input map (<see cref="UiControls"/>), for the layer of
+/// input on top: a panel or screen, an overlay, the run (which takes none of them), a field being edited
+/// (Tab only), a key being captured (none). A press on a field gives it the keyboard focus; Tab and Shift+Tab move the focus through the
 /// interactable widgets the player can see (see <see cref="UiLayout"/>), in the order the screen reads: top
 /// to bottom, left to right; so do the Up and Down keys and the gamepad's d-pad (unless a
 /// field is being edited); Enter, Space or the gamepad's A presses the focused button, and a gamepad A with
@@ -38,13 +40,6 @@ public sealed class EventSystem
 
     /// <summary>The object whose widget has the keyboard focus, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
-
-    /// <summary>
-    /// Whether a field was being edited when this frame's keys came in: its Enter and arrows were its own,
-    /// so game code that also reads those keys leaves them alone. Escape ends the editing and is the
-    /// screen's too, so one Escape leaves a screen whatever has the focus.
-    /// </summary>
-    public bool keyboardTakenByField { get; private set; }
 
     /// <summary>Whether the pointer was over a raycast target of the top layer at the start of this frame.</summary>
     public bool IsPointerOverGameObject() => _pointerOverUi;
@@ -92,7 +87,7 @@ public sealed class EventSystem
         ProcessPointer(raw || stripPress);
         if (stripPress && !_world.InputState.IsHeld(KeyCode.Mouse0)) _pressOnStrip = false;
         ProcessKeyboard(raw);
-        overlays.Deliver(_world.InputState, _world.Time.unscaledDeltaTime);
+        overlays.Deliver(_world.Time.unscaledDeltaTime);
     }
 
     void BuildLayout()
@@ -119,7 +114,7 @@ public sealed class EventSystem
         if (input.WasPressed(KeyCode.Mouse0))
         {
             _pressOnStrip = input.PointerPresent && _world.Overlays.StripAt(input.PointerPosition) != null;
-            if (_pressOnStrip) input.HideFromGame(KeyCode.Mouse0);
+            if (_pressOnStrip) _world.InputMap.HidePointer();
         }
         return _pressOnStrip;
     }
@@ -178,24 +173,26 @@ public sealed class EventSystem
             SetSelectedGameObject(null);
 
         var selected = _selected;
+        // A field being edited has the keys (its layer of input on top from the next frame; this one's check
+        // covers the frame the editing began in).
         bool editing = selected != null && selected.TakesKeyboard;
-        keyboardTakenByField = editing && !input.GetKeyDown(KeyCode.Escape, raw);
         selected?.OnUpdateSelected(input, raw);
 
-        if (input.GetKeyDownOrRepeat(KeyCode.Tab, raw))
+        // The widgets act for the layer of input on top, when it takes their actions.
+        var map = _world.InputMap;
+        if (map.WentDownOrRepeated(UiControls.Tab))
         {
-            bool back = input.GetKey(KeyCode.LeftShift, raw) || input.GetKey(KeyCode.RightShift, raw);
-            MoveFocus(back ? -1 : 1);
+            MoveFocus(map.IsHeld(UiControls.Shift) ? -1 : 1);
             return;
         }
         if (!editing)
         {
-            if (UiControls.FocusPrevious.PressedIn(input, raw, orRepeat: true))
+            if (map.WentDownOrRepeated(UiControls.FocusPrevious))
             {
                 MoveFocus(-1);
                 return;
             }
-            if (UiControls.FocusNext.PressedIn(input, raw, orRepeat: true))
+            if (map.WentDownOrRepeated(UiControls.FocusNext))
             {
                 MoveFocus(1);
                 return;
@@ -203,17 +200,17 @@ public sealed class EventSystem
         }
         // With nothing focused, Submit presses the screen's main button; without one, the gamepad's press
         // picks the first button (there is no pointer to aim with).
-        if (selected == null && !editing && UiControls.Submit.PressedIn(input, raw) && DefaultOnScreen() is { } main)
+        if (selected == null && !editing && map.WentDown(UiControls.Submit) && DefaultOnScreen() is { } main)
         {
             main.OnSubmit();
             return;
         }
-        if (selected == null && UiControls.Submit.ButtonPressedIn(input, raw))
+        if (selected == null && map.ButtonWentDown(UiControls.Submit))
         {
             MoveFocus(1);
             return;
         }
-        if (selected != null && !editing && _selected == selected && UiControls.Submit.PressedIn(input, raw))
+        if (selected != null && !editing && _selected == selected && map.WentDown(UiControls.Submit))
             selected.OnSubmit();
     }
 

@@ -5,7 +5,8 @@ namespace Tiltway.Engine;
 /// starts editing: typed characters go in at the caret (in place of the selected text), Backspace and
 /// Delete remove, the arrows, Home and End move the caret (with Shift they select), Ctrl+A selects all,
 /// Ctrl+C and Ctrl+X copy and cut the selection (never a password's), Ctrl+V pastes, and Enter or
-/// Escape ends editing, keeping the text (Escape goes on to the screen as its way back).
+/// Escape ends editing, keeping the text. While it is edited its layer of input is on top: the keys are
+/// its own (an Escape ends the editing and goes no further), but for Tab and Shift+Tab, which move on.
 /// <see cref="onValueChanged"/> follows every change and <see cref="onEndEdit"/> fires when editing ends
 /// (also when the focus moves on).
 /// </summary>
@@ -41,6 +42,8 @@ public class InputField : Selectable
     public UiEvent<string> onEndEdit = new();
 
     [NonSerialized] bool _editing;
+    // While it is edited, the keys are the field's: its layer of input sits on top and passes on only Tab.
+    [NonSerialized] InputLayer? _editingLayer;
     [NonSerialized] int _caret;
     // The other end of the selection; the same as the caret when nothing is selected.
     [NonSerialized] int _anchor;
@@ -89,6 +92,8 @@ public class InputField : Selectable
         }
         if (_editing) return;
         _editing = true;
+        _editingLayer ??= new InputLayer($"text field {name}", InputContext.TextField, UiControls.Tab, UiControls.Shift);
+        gameObject.world.InputMap.Open(_editingLayer);
         _caret = _anchor = _text.Length;
         RestartBlink();
     }
@@ -98,6 +103,7 @@ public class InputField : Selectable
     {
         if (!_editing) return;
         _editing = false;
+        if (_editingLayer != null) gameObject.world.InputMap.Close(_editingLayer);
         onEndEdit.Invoke(_text);
     }
 

@@ -2,13 +2,14 @@ namespace Tiltway.Engine;
 
 /// <summary>
 /// A full-screen platform screen over the game and its UI (an ad, the share sheet). While it is the
-/// top overlay it has the pointer and the keys: its own widgets get the clicks and typing, and
-/// <see cref="OnInput"/> sees the raw input; the game sees none of it.
+/// top overlay it has the pointer and the keys: its own widgets get the clicks and typing, its layer of
+/// input is on top of the world's input map, and the game sees none of it.
 /// </summary>
 /// <remarks>
 /// Life of an overlay: <see cref="OverlayLayer.Open"/> makes its root (a canvas stretched over the whole
 /// screen that survives scene loads) and calls <see cref="Build"/>; then every frame, at the start of the
-/// frame, the top overlay gets <see cref="OnInput"/> after its widgets have had the pointer, and every open
+/// frame, the top overlay gets <see cref="OnInput"/> after its widgets have had the pointer (it reads its
+/// actions with <see cref="WentDown"/>), and every open
 /// overlay gets <see cref="Update"/> with the real time that passed; <see cref="Close"/> takes it
 /// down (its widgets disappear at once) and calls <see cref="OnClosed"/>. Input and updates begin with the
 /// frame after the one it opened in, so the click that opened it is not taken for a click on it. Overlays
@@ -34,8 +35,19 @@ public abstract class Overlay
     /// <summary>Creates the widgets under <paramref name="rootRect"/>, which covers the whole screen.</summary>
     protected abstract void Build(RectTransform rootRect);
 
-    /// <summary>Each frame while this is the top overlay, with the device's input.</summary>
+    /// <summary>The overlay's layer of input: above every other while it is open, taking every action.</summary>
+    internal InputLayer inputLayer { get; }
+
+    protected Overlay() => inputLayer = new InputLayer($"overlay {GetType().Name}", InputContext.Overlay);
+
+    /// <summary>
+    /// Each frame while this is the top overlay, after its widgets have had the pointer and keys, with the
+    /// device's input as it is (the overlay has all of it); its actions are read with <see cref="WentDown"/>.
+    /// </summary>
     protected virtual void OnInput(InputState input) { }
+
+    /// <summary>The action went down this frame and this overlay, on top, has the input.</summary>
+    protected bool WentDown(InputAction action) => layer != null && layer.World.InputMap.WentDownIn(action, inputLayer);
 
     /// <summary>Each frame while open, with the real seconds that passed (game time may be stopped).</summary>
     protected virtual void Update(float unscaledDeltaTime) { }

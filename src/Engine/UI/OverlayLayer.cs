@@ -39,6 +39,9 @@ public sealed class OverlayLayer
         overlay.openedFrame = _world.Time.frameCount;
         _open.Add(overlay);
         _world.InputState.Capture();
+        // From now on the game sees nothing, this frame's presses included.
+        _world.InputMap.ConsumeAll();
+        _world.InputMap.Open(overlay.inputLayer);
         try
         {
             MakeRoot($"[Overlay] {overlay.GetType().Name}", SortingOrder + _open.Count, overlay.CanvasResolution, c =>
@@ -61,6 +64,7 @@ public sealed class OverlayLayer
         if (overlay.layer != this) return;
         _open.Remove(overlay);
         overlay.layer = null;
+        _world.InputMap.Close(overlay.inputLayer);
         TakeDown(overlay.root);
         overlay.root = null;
         overlay.canvas = null;
@@ -147,17 +151,19 @@ public sealed class OverlayLayer
     }
 
     /// <summary>Input to the top overlay, then an update to every open one (an overlay may close meanwhile).</summary>
-    internal void Deliver(InputState input, float unscaledDeltaTime)
+    internal void Deliver(float unscaledDeltaTime)
     {
         if (_open.Count == 0) return;
         int frame = _world.Time.frameCount;
-        if (_open[^1].openedFrame != frame) Guard(_open[^1], input, 0f, isInput: true);
+        if (_open[^1].openedFrame != frame) Guard(_open[^1], 0f, isInput: true);
         for (int i = _open.Count - 1; i >= 0; i--)
         {
             if (i >= _open.Count || _open[i].openedFrame == frame) continue;
-            Guard(_open[i], input, unscaledDeltaTime, isInput: false);
+            Guard(_open[i], unscaledDeltaTime, isInput: false);
         }
     }
+
+    internal World World => _world;
 
     // A root that survives scene loads, holding a canvas and the RectTransform the widgets are built under;
     // the owner learns its root and canvas before its widgets are built.
@@ -183,11 +189,11 @@ public sealed class OverlayLayer
         Component.Destroy(root);
     }
 
-    void Guard(Overlay overlay, InputState input, float dt, bool isInput)
+    void Guard(Overlay overlay, float dt, bool isInput)
     {
         try
         {
-            if (isInput) overlay.CallInput(input);
+            if (isInput) overlay.CallInput(_world.InputState);
             else overlay.CallUpdate(dt);
         }
         catch (Exception e)

@@ -54,6 +54,7 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
     // blink, not a strobe, over the same time.
     const int GentleFlashSteps = 6;
     readonly LastWait _explodeWait = new();
+    readonly SteeringInput _steeringInput = new();
 
     public PlayerState PlayerState
     {
@@ -103,7 +104,7 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
     {
         if (playerState != PlayerState.Living) return;
         float dt = Time.deltaTime;
-        var steering = SteeringInput.Read();
+        var steering = _steeringInput.Read();
 
         if (steering.held)
         {

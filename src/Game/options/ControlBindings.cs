@@ -1,7 +1,10 @@
+using System.Collections.Immutable;
+
 /// <summary>
 /// The player's own key bindings over <see cref="GameControls"/>: each action's keyboard keys and
 /// gamepad buttons, stored under a key of their own ("CONTROLS_KEYS_STEER_LEFT", "CONTROLS_PAD_PAUSE")
-/// as key names ("J", "GamepadY"), restored at start-up and put back to the defaults on request.
+/// as key names ("J", "GamepadY"), restored at start-up and put back to the defaults on request. The
+/// bindings in use are the current world's input map's: a change puts a new binding in its place there.
 /// </summary>
 /// <remarks>
 /// Rebinding gives the action the one key pressed. A key that another action of the same group already
@@ -21,20 +24,17 @@ public static class ControlBindings
         [GameControls.Confirm, GameControls.NextButton, GameControls.PreviousButton, GameControls.CloseOverlay],
     ];
 
-    // The table's own bindings, taken before anything is restored over them.
-    static readonly KeyCode[][] defaultKeys = [.. GameControls.All.Select(a => a.Keys.ToArray())];
-    static readonly KeyCode[][] defaultButtons = [.. GameControls.All.Select(a => a.GamepadButtons.ToArray())];
+    static InputMap Map => InputMap.current;
 
     /// <summary>Changes with every binding changed, so a prompt knows to write itself again.</summary>
-    public static int Version { get; private set; }
+    public static int Version => Map.Version;
 
     /// <summary>The stored-settings key of an action's bindings on a device.</summary>
     public static string KeyOf(InputAction action, InputDevice device) =>
         (device == InputDevice.Gamepad ? "CONTROLS_PAD_" : "CONTROLS_KEYS_") + action.Name.ToUpperInvariant().Replace(' ', '_');
 
-    /// <summary>The keys (or gamepad buttons) bound to an action on a device.</summary>
-    public static List<KeyCode> Bound(InputAction action, InputDevice device) =>
-        device == InputDevice.Gamepad ? action.GamepadButtons : action.Keys;
+    /// <summary>The keys (or gamepad buttons) bound to an action on a device now.</summary>
+    public static ImmutableArray<KeyCode> Bound(InputAction action, InputDevice device) => Map.BindingOf(action).Of(device);
 
     /// <summary>
     /// Whether a key can be bound on a device: gamepad buttons on the gamepad, keyboard keys on the keyboard
@@ -44,34 +44,38 @@ public static class ControlBindings
         ? key >= KeyCode.GamepadA
         : key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.LeftAlt or KeyCode.RightAlt) && key < KeyCode.Mouse0;
 
-    /// <summary>Puts every action's stored bindings (or its defaults) in place.</summary>
+    /// <summary>Adds every action to the current world's map, in the table's order, with its stored bindings (or its defaults).</summary>
     public static void Restore()
     {
-        for (int i = 0; i < GameControls.All.Length; i++)
+        var map = Map;
+        foreach (var action in GameControls.All)
         {
-            var action = GameControls.All[i];
-            Replace(action.Keys, Read(action, InputDevice.KeyboardMouse, defaultKeys[i]));
-            Replace(action.GamepadButtons, Read(action, InputDevice.Gamepad, defaultButtons[i]));
+            map.Add(action);
+            var binding = action.Defaults;
+            binding = binding.With(InputDevice.KeyboardMouse, Read(action, InputDevice.KeyboardMouse));
+            binding = binding.With(InputDevice.Gamepad, Read(action, InputDevice.Gamepad));
+            map.Bind(action, binding);
         }
-        Version++;
     }
 
-    static KeyCode[] Read(InputAction action, InputDevice device, KeyCode[] defaults)
+    static ImmutableArray<KeyCode> Read(InputAction action, InputDevice device)
     {
+        var defaults = action.Defaults.Of(device);
         string key = KeyOf(action, device);
         if (!PlayerPrefs.HasKey(key)) return defaults;
         string stored = PlayerPrefs.GetString(key, "");
         var names = stored.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var keys = new KeyCode[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        var keys = ImmutableArray.CreateBuilder<KeyCode>(names.Length);
+        foreach (var name in names)
         {
-            if (!Enum.TryParse(names[i], ignoreCase: false, out keys[i]) || !Enum.IsDefined(keys[i]) || !CanBind(keys[i], device) && !defaults.Contains(keys[i]))
+            if (!Enum.TryParse(name, ignoreCase: false, out KeyCode code) || !Enum.IsDefined(code) || !CanBind(code, device) && !defaults.Contains(code))
             {
-                Log.Warning($"The stored binding {key} is '{stored}': '{names[i]}' is no key we know, so {action.Name} keeps its default ({Names(defaults)}).");
+                Log.Warning($"The stored binding {key} is '{stored}': '{name}' is no key we know, so {action.Name} keeps its default ({Names(defaults)}).");
                 return defaults;
             }
+            keys.Add(code);
         }
-        if (keys.Length > 0) return keys;
+        if (keys.Count > 0) return keys.MoveToImmutable();
         Log.Warning($"The stored binding {key} names no key, so {action.Name} keeps its default ({Names(defaults)}).");
         return defaults;
     }
@@ -82,43 +86,41 @@ public static class ControlBindings
     /// </summary>
     public static void Rebind(InputAction action, InputDevice device, KeyCode key)
     {
+        var map = Map;
         var bound = Bound(action, device);
-        KeyCode? old = bound.Count > 0 ? bound[0] : null;
+        KeyCode? old = bound.Length > 0 ? bound[0] : null;
         foreach (var other in GroupOf(action))
         {
             if (other == action) continue;
             var theirs = Bound(other, device);
             int at = theirs.IndexOf(key);
             if (at < 0) continue;
-            if (old is { } give && !theirs.Contains(give)) theirs[at] = give;
-            else theirs.RemoveAt(at);
+            theirs = old is { } give && !theirs.Contains(give) ? theirs.SetItem(at, give) : theirs.RemoveAt(at);
+            map.Bind(other, map.BindingOf(other).With(device, theirs));
             Store(other, device);
         }
-        bound.Clear();
-        bound.Add(key);
+        map.Bind(action, map.BindingOf(action).With(device, [key]));
         Store(action, device);
-        Version++;
     }
 
     /// <summary>Every action back to the table's own bindings; nothing of the player's is kept.</summary>
     public static void ResetToDefaults()
     {
-        for (int i = 0; i < GameControls.All.Length; i++)
+        var map = Map;
+        foreach (var action in GameControls.All)
         {
-            var action = GameControls.All[i];
-            Replace(action.Keys, defaultKeys[i]);
-            Replace(action.GamepadButtons, defaultButtons[i]);
+            map.Bind(action, action.Defaults);
             PlayerPrefs.DeleteKey(KeyOf(action, InputDevice.KeyboardMouse));
             PlayerPrefs.DeleteKey(KeyOf(action, InputDevice.Gamepad));
         }
-        Version++;
     }
 
     /// <summary>The keys of an action on a device as the options show them: "Left / A".</summary>
     public static string Describe(InputAction action, InputDevice device)
     {
-        var bound = Bound(action, device);
-        if (bound.Count == 0) return device == InputDevice.Gamepad && action.Sticks.Count > 0 ? action.Sticks[0].Name : "—";
+        var binding = Map.BindingOf(action);
+        var bound = binding.Of(device);
+        if (bound.Length == 0) return device == InputDevice.Gamepad && binding.Sticks.Length > 0 ? binding.Sticks[0].Name : "—";
         return string.Join(" / ", bound.Select(KeyNames.Of));
     }
 
@@ -128,7 +130,7 @@ public static class ControlBindings
         const int Room = 14;
         string all = Describe(action, device);
         var bound = Bound(action, device);
-        return all.Length <= Room || bound.Count < 2 ? all : $"{KeyNames.Of(bound[0])} +{bound.Count - 1}";
+        return all.Length <= Room || bound.Length < 2 ? all : $"{KeyNames.Of(bound[0])} +{bound.Length - 1}";
     }
 
     static InputAction[] GroupOf(InputAction action) => Array.Find(groups, g => g.Contains(action)) ?? [action];
@@ -136,11 +138,5 @@ public static class ControlBindings
     static void Store(InputAction action, InputDevice device) =>
         PlayerPrefs.SetString(KeyOf(action, device), string.Join(",", Bound(action, device)));
 
-    static void Replace(List<KeyCode> list, KeyCode[] keys)
-    {
-        list.Clear();
-        list.AddRange(keys);
-    }
-
-    static string Names(KeyCode[] keys) => string.Join(", ", keys.Select(KeyNames.Of));
+    static string Names(ImmutableArray<KeyCode> keys) => string.Join(", ", keys.Select(KeyNames.Of));
 }

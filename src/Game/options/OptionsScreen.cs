@@ -9,11 +9,11 @@ using VelmoraGames;
 /// </summary>
 /// <remarks>
 /// Rebinding: a binding button pressed waits for the next key (keyboard) or button (gamepad), and that
-/// key is bound (see <see cref="ControlBindings"/>); Escape cancels the wait. While it waits, the
-/// button holds the keys, so the key pressed moves no focus and presses nothing.
-/// While the screen is up the screens beneath it take no focus and no click, and the keys of the frame
-/// it closes in are still its own (<see cref="HasKeys"/>), so an Escape that closes it does not also
-/// close the row or resume the run beneath.
+/// key is bound (see <see cref="ControlBindings"/>); Escape cancels the wait. While it waits, a key
+/// capture is the layer of input on top, so the key pressed moves no focus and presses nothing.
+/// While the screen is up it is the layer of input on top of whatever opened it, and the screens beneath
+/// take no focus and no click; an Escape that closes it is its own, so it does not also close the row or
+/// resume the run beneath.
 /// </remarks>
 public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
 {
@@ -27,19 +27,16 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
 
     static readonly KeyCode[] allKeys = Enum.GetValues<KeyCode>();
 
+    readonly InputLayer _screen = new("options screen", InputContext.Menu);
+    readonly InputLayer _capture = new("key capture", InputContext.KeyCapture);
     int _page;
     GameObject? _returnFocus;
-    int _closedFrame = -1;
     OptionRow? _focusedRow;
     BindingRow? _rebinding;
     InputDevice _rebindDevice;
-    int _rebindFrame;
     readonly List<(CanvasGroup Group, bool Interactable)> _heldBack = [];
 
     public bool IsOpen => panel != null && panel.activeSelf;
-
-    /// <summary>The screen is up, or closed this frame: this frame's keys were its own.</summary>
-    public static bool HasKeys => Instance is { } screen && (screen.IsOpen || screen._closedFrame == Time.frameCount);
 
     /// <summary>The page open (0: sound, 1: display and comfort, 2: controls).</summary>
     public int Page => _page;
@@ -64,6 +61,7 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
         _returnFocus = EventSystem.current.currentSelectedGameObject;
         HoldBackOtherScreens();
         panel!.SetActive(true);
+        InputMap.current.Open(_screen, this);
         ShowPage(0);
     }
 
@@ -72,7 +70,7 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
         if (!IsOpen) return;
         EndRebind();
         panel!.SetActive(false);
-        _closedFrame = Time.frameCount;
+        InputMap.current.Close(_screen);
         LetOtherScreensBack();
         EventSystem.current.SetSelectedGameObject(_returnFocus is { } back && back.IsAlive() && back.activeInHierarchy ? back : null);
     }
@@ -123,7 +121,7 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
             TakeKey();
             return;
         }
-        if (BackKey.PressedThisFrame)
+        if (GameControls.Back.WentDownIn(_screen))
         {
             SoundManager.Instance?.PlayButtonSound();
             Close();
@@ -138,7 +136,7 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
     {
         var focused = EventSystem.current.currentSelectedGameObject;
         var row = _focusedRow;
-        int direction = GameControls.BrowseLeft.WentDown ? -1 : GameControls.BrowseRight.WentDown ? 1 : 0;
+        int direction = GameControls.BrowseLeft.WentDownIn(_screen) ? -1 : GameControls.BrowseRight.WentDownIn(_screen) ? 1 : 0;
         if (direction != 0 && row != null && row.IsAlive() && row.gameObject.activeInHierarchy)
         {
             OptionValues.Step(row.option, direction);
@@ -156,27 +154,22 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
         if (row.Action == null) return;
         _rebinding = row;
         _rebindDevice = device;
-        _rebindFrame = Time.frameCount;
-        var button = row.ButtonOf(device);
-        if (button != null)
-        {
-            button.holdsKeys = true;
-            EventSystem.current.SetSelectedGameObject(button.gameObject);
-        }
+        // From the next frame every key is the capture's: the press that began the wait is not the key to bind.
+        InputMap.current.Open(_capture, this);
+        if (row.ButtonOf(device) is { } button) EventSystem.current.SetSelectedGameObject(button.gameObject);
     }
 
     void TakeKey()
     {
-        // The press that began the wait is not the key to bind.
-        if (Time.frameCount == _rebindFrame) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        var map = InputMap.current;
+        if (map.KeyWentDownIn(KeyCode.Escape, _capture))
         {
             EndRebind();
             return;
         }
         foreach (var key in allKeys)
         {
-            if (!Input.GetKeyDown(key) || !ControlBindings.CanBind(key, _rebindDevice)) continue;
+            if (!map.KeyWentDownIn(key, _capture) || !ControlBindings.CanBind(key, _rebindDevice)) continue;
             ControlBindings.Rebind(_rebinding!.Action!, _rebindDevice, key);
             SoundManager.Instance?.PlayButtonSound();
             EndRebind();
@@ -187,8 +180,7 @@ public class OptionsScreen : SceneController<OptionsScreen>, ISceneDataCheck
     void EndRebind()
     {
         if (_rebinding == null) return;
-        var button = _rebinding.ButtonOf(_rebindDevice);
-        if (button != null) button.holdsKeys = false;
+        InputMap.current.Close(_capture);
         _rebinding = null;
     }
 

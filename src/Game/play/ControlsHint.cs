@@ -74,8 +74,7 @@ public class ControlsHint : MonoBehaviour
     {
         if (!_showing) return;
         // The press that started the run is not a skip.
-        bool pressed = Time.frameCount > _shownFrame &&
-                       (Input.anyKeyDown || GameControls.StickPushedAside);
+        bool pressed = Time.frameCount > _shownFrame && InputMap.current.AnyPressed;
         float shown = Time.unscaledTime - _shownAt;
         if (pressed || shown >= showSeconds || PauseMenu.Instance is { IsPaused: true })
         {

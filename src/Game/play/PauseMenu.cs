@@ -29,6 +29,9 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 
     static readonly WaitForSecondsRealtime CountStep = new(1f);
 
+    // The run owns the keys while it goes (and counts down to go on); the panel, over it, while it is up.
+    readonly InputLayer _run = new("run", InputContext.Play);
+    readonly InputLayer _panel = new("pause panel", InputContext.Menu, GameControls.Pause);
     Phase _phase;
     float _timeScaleBefore = 1f;
     // The run stands still at its start while the first run's hint is read (see HoldForHint).
@@ -72,23 +75,27 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (!playing && IsPaused && !_leaving) GoOn();
 
         pauseButton?.SetActive(playing && _phase == Phase.Running);
-        // The d-pad steers the runner and moves the focus too: the pause button must not pick the focus
-        // up on the way, or the next A (or Enter) would pause the run out of the blue. The pause keys pause.
-        if (pauseButton != null && EventSystem.current.currentSelectedGameObject == pauseButton) EventSystem.current.SetSelectedGameObject(null);
-        // The options screen over the panel has the keys.
-        if (_leaving || OptionsScreen.HasKeys) return;
+        // While the run is the layer on top the d-pad and Enter are the run's, so the focus never wanders
+        // onto the pause button (the pause keys pause); the options screen over the panel is a layer above it.
+        InputMap.current.SetOpen(_run, playing && !_leaving && _phase != Phase.Paused, this);
+        if (_leaving) return;
 
-        bool pauseKey = GameControls.Pause.WentDown;
         switch (_phase)
         {
-            case Phase.Running when pauseKey && playing:
-            case Phase.CountingDown when pauseKey:
+            case Phase.Running when playing && GameControls.Pause.WentDownIn(_run):
+            case Phase.CountingDown when GameControls.Pause.WentDownIn(_run):
                 Pause();
                 break;
-            case Phase.Paused when pauseKey || GameControls.Back.WentDown:
+            case Phase.Paused when GameControls.Pause.WentDownIn(_panel) || GameControls.Back.WentDownIn(_panel):
                 ResumeBtn();
                 break;
         }
+    }
+
+    protected override void OnDisable()
+    {
+        InputMap.current.Close(_run);
+        InputMap.current.Close(_panel);
     }
 
     // The window went to the background: a run must not go on without the player.
@@ -128,6 +135,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Paused;
         countdownPanel!.SetActive(false);
         pausePanel!.SetActive(true);
+        InputMap.current.Open(_panel, this);
         resumeButton!.Select();
     }
 
@@ -155,6 +163,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         StopCountdown();
         _phase = Phase.Running;
         pausePanel!.SetActive(false);
+        InputMap.current.Close(_panel);
         countdownPanel!.SetActive(false);
         Time.timeScale = _timeScaleBefore;
         SoundManager.Instance?.ReleaseMusic();
@@ -190,6 +199,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (_leaving || _phase != Phase.Paused) return;
         _phase = Phase.CountingDown;
         pausePanel!.SetActive(false);
+        InputMap.current.Close(_panel);
         _countdown = StartCoroutine(CountingDown());
     }
 

@@ -81,6 +81,8 @@ public class UIManager : SceneController<UIManager>
     bool _onGameOverScreen;
     bool _leaving;
     bool _windowMinimised;
+    readonly InputLayer _settingsRow = new("settings row", InputContext.Menu);
+    readonly InputLayer _gameOverScreen = new("game-over screen", InputContext.Menu);
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
@@ -188,12 +190,16 @@ public class UIManager : SceneController<UIManager>
 
     // Escape or B is the way back: from the settings row, as its back button (click included), and
     // with the row closed from the game-over screen to the title, as its title button. On the title
-    // with the row closed they do nothing. The press that goes back is used up there.
+    // with the row closed they do nothing. Each is a layer of input while it is shown (the row above the
+    // screen it opened on), so the press reaches only the one on top, never one under the options
+    // screen; the press that goes back is used up there.
     void GoBackOnBackKey()
     {
-        if (!BackKey.PressedThisFrame || OptionsScreen.HasKeys) return;
-        if (SettingsRowOpen) BackBtn();
-        else if (_onGameOverScreen && gameOverUI!.activeInHierarchy) TitleBtn();
+        var map = InputMap.current;
+        map.SetOpen(_gameOverScreen, _onGameOverScreen && gameOverUI!.activeInHierarchy, this);
+        map.SetOpen(_settingsRow, SettingsRowOpen, this);
+        if (GameControls.Back.WentDownIn(_settingsRow)) BackBtn();
+        else if (GameControls.Back.WentDownIn(_gameOverScreen)) TitleBtn();
         else return;
         PlayButtonSound();
         Input.ConsumeAll();

@@ -102,7 +102,7 @@ public sealed class FullScreenAdOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (UiControls.Close.PressedIn(input, raw: true)) TryClose();
+        if (WentDown(UiControls.Close)) TryClose();
     }
 
     protected override void Update(float unscaledDeltaTime)

@@ -60,8 +60,7 @@ public sealed class NoticeOverlay(string title, string message) : Overlay
 
     protected override void OnInput(InputState input)
     {
-        // Its one button is OK: Enter or the gamepad's A presses it, as a close does.
-        if (UiControls.Close.PressedIn(input, raw: true) || input.WasPressed(KeyCode.Return) ||
-            input.WasPressed(KeyCode.KeypadEnter) || input.WasPressed(KeyCode.GamepadA)) Close();
+        // Its one button is OK: Enter, Space or the gamepad's A presses it, as a close does.
+        if (WentDown(UiControls.Close) || WentDown(UiControls.Submit)) Close();
     }
 }

@@ -121,7 +121,7 @@ public sealed class ShareSheetOverlay : Overlay
 
     protected override void OnInput(InputState input)
     {
-        if (UiControls.Close.PressedIn(input, raw: true)) Close();
+        if (WentDown(UiControls.Close)) Close();
     }
 
     public void CopyText()

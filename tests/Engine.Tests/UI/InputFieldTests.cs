@@ -70,9 +70,13 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Escape_ends_editing_keeping_the_text_and_is_left_to_the_screen_and_a_click_elsewhere_ends_editing()
+    public void Escape_ends_editing_keeping_the_text_and_goes_no_further_and_a_click_elsewhere_ends_editing()
     {
         var ui = new UiFixture();
+        var map = ui.host.World.InputMap;
+        var screen = new InputLayer("screen", InputContext.Menu);
+        var back = new InputAction("Back", InputContext.Menu, [KeyCode.Escape], []);
+        map.Open(screen);
         var field = Field(ui, InputField.ContentType.Standard);
         field.text = "kept";
         ui.host.Click(field);
@@ -80,15 +84,19 @@ public class InputFieldTests
         ui.host.KeyDown(KeyCode.Escape);
         ui.host.Step();
         Assert.False(field.isFocused);
-        Assert.False(ui.host.World.EventSystem.keyboardTakenByField, "the screen's way back sees the same Escape");
+        Assert.False(back.WentDownIn(screen), "the screen's way back saw the Escape that ended the editing");
         ui.host.KeyUp(KeyCode.Escape);
         ui.host.Step();
         Assert.Equal("kept typed", field.text);
+        ui.host.KeyDown(KeyCode.Escape);   // the next one is the screen's
+        ui.host.Step();
+        Assert.True(back.WentDownIn(screen));
+        ui.host.KeyUp(KeyCode.Escape);
 
         ui.host.Click(field);
         ui.host.KeyDown(KeyCode.Return);
         ui.host.Step();
-        Assert.True(ui.host.World.EventSystem.keyboardTakenByField, "Enter is the field's own");
+        Assert.False(UiControls.Submit.WentDownIn(screen), "Enter is the field's own");
         ui.host.KeyUp(KeyCode.Return);
 
         ui.host.Click(field);

@@ -114,31 +114,17 @@ public class KeyboardFocusTests
         var ui = new UiFixture();
         var first = ui.Button("First", new Vector2(0.5f, 0.8f));
         var second = ui.Button("Second", new Vector2(0.5f, 0.5f));
-        var next = UiControls.FocusNext.Keys;
-        var press = UiControls.Submit.Keys;
-        var (nextBefore, pressBefore) = (next.ToArray(), press.ToArray());
-        try
-        {
-            next.Clear();
-            next.Add(KeyCode.J);
-            press.Clear();
-            press.Add(KeyCode.K);
+        var map = ui.host.World.InputMap;
+        map.Bind(UiControls.FocusNext, map.BindingOf(UiControls.FocusNext).With(InputDevice.KeyboardMouse, [KeyCode.J]));
+        map.Bind(UiControls.Submit, map.BindingOf(UiControls.Submit).With(InputDevice.KeyboardMouse, [KeyCode.K]));
 
-            ui.host.Press(KeyCode.J);
-            ui.host.Press(KeyCode.DownArrow);   // no longer moves the focus
-            Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
-            ui.host.Press(KeyCode.J);
-            ui.host.Press(KeyCode.Return);      // no longer presses
-            ui.host.Press(KeyCode.K);
-            Assert.Equal(["Second"], ui.calls);
-            Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
-        }
-        finally
-        {
-            next.Clear();
-            next.AddRange(nextBefore);
-            press.Clear();
-            press.AddRange(pressBefore);
-        }
+        ui.host.Press(KeyCode.J);
+        ui.host.Press(KeyCode.DownArrow);   // no longer moves the focus
+        Assert.Equal(first.gameObject, EventSystem.current.currentSelectedGameObject);
+        ui.host.Press(KeyCode.J);
+        ui.host.Press(KeyCode.Return);      // no longer presses
+        ui.host.Press(KeyCode.K);
+        Assert.Equal(["Second"], ui.calls);
+        Assert.Equal(second.gameObject, EventSystem.current.currentSelectedGameObject);
     }
 }

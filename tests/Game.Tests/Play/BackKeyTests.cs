@@ -18,15 +18,4 @@ public class BackKeyTests
         game.Host.Press(key);
         Assert.True(game.Host.StepUntil(() => game.Host.World.ActiveSceneName == "Gameplay", 60), "still on the character screen");
     }
-
-    [Fact]
-    public void On_the_sign_in_screen_one_Escape_while_typing_goes_back_at_once()
-    {
-        using var f = new SignInFixture(shippedScene: true);
-        f.Host.Click(f.Screen.inputTextEmail!);
-        f.Host.Type("ada@");
-        Assert.True(f.Screen.inputTextEmail!.isFocused);
-        f.Host.Press(KeyCode.Escape);
-        Assert.Equal("Gameplay", f.Host.World.ActiveSceneName);
-    }
 }

@@ -9,20 +9,16 @@ public sealed class ControlBindingsTests : IDisposable
     readonly RecordingLogSink _log = new();
     readonly RecordingSettingsStore _settings = new();
 
+    // A world of its own: its input map starts from the table's bindings, whatever another test bound.
+    readonly TestHost _host = new();
+
     public ControlBindingsTests()
     {
         Log.SetSinks(_log);
-        // The defaults, whatever an earlier test left bound; then a store that records from here on.
-        PlayerPrefs.Install(new MemorySettingsStore());
-        ControlBindings.ResetToDefaults();
         PlayerPrefs.Install(_settings);
     }
 
-    public void Dispose()
-    {
-        ControlBindings.ResetToDefaults();
-        Log.SetSinks([.. _previousSinks]);
-    }
+    public void Dispose() => Log.SetSinks([.. _previousSinks]);
 
     public static TheoryData<string, string, string, bool> Stored => new()
     {
@@ -46,8 +42,8 @@ public sealed class ControlBindingsTests : IDisposable
         _settings.With(key, text);
         ControlBindings.Restore();
 
-        Assert.Equal(keys, string.Join(' ', GameControls.SteerLeft.Keys));
-        if (key.StartsWith("CONTROLS_PAD", StringComparison.Ordinal)) Assert.Equal([KeyCode.GamepadX], GameControls.SteerLeft.GamepadButtons);
+        Assert.Equal(keys, string.Join(' ', ControlBindings.Bound(GameControls.SteerLeft, InputDevice.KeyboardMouse)));
+        if (key.StartsWith("CONTROLS_PAD", StringComparison.Ordinal)) Assert.Equal<KeyCode>([KeyCode.GamepadX], ControlBindings.Bound(GameControls.SteerLeft, InputDevice.Gamepad));
         var warnings = _log.Messages(LogLevel.Warning).ToList();
         if (logged) Assert.Contains(warnings, w => w.Contains(key, StringComparison.Ordinal) && w.Contains("default", StringComparison.Ordinal));
         else Assert.Empty(warnings);
@@ -88,16 +84,42 @@ public sealed class ControlBindingsTests : IDisposable
     {
         ControlBindings.Rebind(GameControls.Pause, InputDevice.KeyboardMouse, KeyCode.Q);
         ControlBindings.ResetToDefaults();
-        Assert.Equal([KeyCode.Escape, KeyCode.P], GameControls.Pause.Keys);
+        Assert.Equal<KeyCode>([KeyCode.Escape, KeyCode.P], ControlBindings.Bound(GameControls.Pause, InputDevice.KeyboardMouse));
 
         ControlBindings.Rebind(GameControls.Pause, InputDevice.KeyboardMouse, KeyCode.Q);
-        GameControls.Pause.Keys.Clear();   // as a fresh launch starts: nothing in memory
+        _ = new TestHost();   // as a fresh launch starts: a new world, nothing in memory
         ControlBindings.Restore();
-        Assert.Equal([KeyCode.Q], GameControls.Pause.Keys);
+        Assert.Equal<KeyCode>([KeyCode.Q], ControlBindings.Bound(GameControls.Pause, InputDevice.KeyboardMouse));
         Assert.Equal("Q", DevicePrompt.Fill("{Pause}", InputDevice.KeyboardMouse));
 
         ControlBindings.ResetToDefaults();
         Assert.False(_settings.HasKey("CONTROLS_KEYS_PAUSE"));
         Assert.Equal("Esc / P to pause", DevicePrompt.Fill("{Pause} to pause", InputDevice.KeyboardMouse));
+    }
+
+    [Fact]
+    public void Rebinding_puts_a_new_binding_in_this_world_s_map_and_changes_nothing_another_holds()
+    {
+        var other = new TestHost();
+        var mine = new TestHost();
+        var held = mine.World.InputMap.BindingOf(GameControls.SteerLeft);
+        ControlBindings.Rebind(GameControls.SteerLeft, InputDevice.KeyboardMouse, KeyCode.J);
+
+        Assert.Equal<KeyCode>([KeyCode.J], ControlBindings.Bound(GameControls.SteerLeft, InputDevice.KeyboardMouse));
+        KeyCode[] table = [KeyCode.LeftArrow, KeyCode.A];
+        Assert.Equal<KeyCode>(table, held.Keys);
+        Assert.Equal<KeyCode>(table, GameControls.SteerLeft.Defaults.Keys);
+        Assert.Equal<KeyCode>(table, other.World.InputMap.BindingOf(GameControls.SteerLeft).Keys);
+
+        // Each world steers by its own: A in the other, J in this one.
+        other.KeyDown(KeyCode.A);
+        other.Step();
+        Assert.True(other.World.InputMap.IsHeld(GameControls.SteerLeft));
+        mine.KeyDown(KeyCode.A);
+        mine.Step();
+        Assert.False(mine.World.InputMap.IsHeld(GameControls.SteerLeft));
+        mine.KeyDown(KeyCode.J);
+        mine.Step();
+        Assert.True(mine.World.InputMap.IsHeld(GameControls.SteerLeft));
     }
 }

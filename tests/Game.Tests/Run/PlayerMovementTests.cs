@@ -99,32 +99,22 @@ public class PlayerMovementTests
     }
 
     [Fact]
-    public void Steering_follows_the_keys_the_controls_table_binds_now()
+    public void Steering_follows_the_keys_the_world_binds_now()
     {
-        var keys = GameControls.SteerLeft.Keys;
-        var before = keys.ToArray();
-        try
-        {
-            keys.Clear();
-            keys.Add(KeyCode.J);
-            using var run = Running();
-            var player = run.Player;
-            float x = player.transform.position.X;
+        using var run = Running();
+        var map = run.Host.World.InputMap;
+        map.Bind(GameControls.SteerLeft, map.BindingOf(GameControls.SteerLeft).With(InputDevice.KeyboardMouse, [KeyCode.J]));
+        var player = run.Player;
+        float x = player.transform.position.X;
 
-            Hold(run, "key:A");   // bound no more
-            run.Host.Step(6);
-            Assert.Equal(x, player.transform.position.X, 3);
-            LetGo(run, "key:A");
+        Hold(run, "key:A");   // bound no more
+        run.Host.Step(6);
+        Assert.Equal(x, player.transform.position.X, 3);
+        LetGo(run, "key:A");
 
-            Hold(run, "key:J");
-            run.Host.Step(6);
-            Assert.Equal(-6 * 0.5f, player.transform.position.X - x, 3);
-        }
-        finally
-        {
-            keys.Clear();
-            keys.AddRange(before);
-        }
+        Hold(run, "key:J");
+        run.Host.Step(6);
+        Assert.Equal(-6 * 0.5f, player.transform.position.X - x, 3);
     }
 
     [Fact]

@@ -9,11 +9,9 @@ public sealed class OptionsScreenTests : IDisposable
 
     TestHost Host => _game.Host;
 
-    public void Dispose()
-    {
-        ControlBindings.ResetToDefaults();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
+
+    static System.Collections.Immutable.ImmutableArray<KeyCode> Keys(InputAction action) => ControlBindings.Bound(action, InputDevice.KeyboardMouse);
 
     static OptionsScreen Screen => OptionsScreen.Instance!;
 
@@ -85,23 +83,23 @@ public sealed class OptionsScreenTests : IDisposable
         Host.Step();
         Assert.Equal(BindingRow.Waiting, steerLeft.GetComponentInChildren<Text>()!.text);
         Host.Press(KeyCode.DownArrow);   // the key to bind, not a move of the focus
-        Assert.Equal([KeyCode.DownArrow], GameControls.SteerLeft.Keys);
+        Assert.Equal<KeyCode>([KeyCode.DownArrow], Keys(GameControls.SteerLeft));
         Assert.Same(steerLeft.gameObject, Focused);
 
         Host.Click(steerLeft);
         Host.Press(KeyCode.D);   // Steer right's: it gets Steer left's old key
-        Assert.Equal([KeyCode.D], GameControls.SteerLeft.Keys);
-        Assert.Equal([KeyCode.RightArrow, KeyCode.DownArrow], GameControls.SteerRight.Keys);
+        Assert.Equal<KeyCode>([KeyCode.D], Keys(GameControls.SteerLeft));
+        Assert.Equal<KeyCode>([KeyCode.RightArrow, KeyCode.DownArrow], Keys(GameControls.SteerRight));
         Assert.Equal("D", PlayerPrefs.GetString("CONTROLS_KEYS_STEER_LEFT", ""));
 
         Host.Click(steerLeft);
         Host.Press(KeyCode.Escape);
         Assert.Null(Screen.RebindingRow);
         Assert.True(Screen.IsOpen);
-        Assert.Equal([KeyCode.D], GameControls.SteerLeft.Keys);
+        Assert.Equal<KeyCode>([KeyCode.D], Keys(GameControls.SteerLeft));
 
         Host.Click(Under("Controls/Reset"));
-        Assert.Equal([KeyCode.LeftArrow, KeyCode.A], GameControls.SteerLeft.Keys);
+        Assert.Equal<KeyCode>([KeyCode.LeftArrow, KeyCode.A], Keys(GameControls.SteerLeft));
         Assert.False(PlayerPrefs.HasKey("CONTROLS_KEYS_STEER_LEFT"));
     }
 
