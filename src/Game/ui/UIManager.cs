@@ -135,6 +135,7 @@ public class UIManager : SceneController<UIManager>
         quitButton?.SetActive(true);
         titleButton?.SetActive(true);
         _onGameOverScreen = true;
+        KeepBackLayers();
     }
 
     void GameManager_GameStateChanged(GameState state)
@@ -195,14 +196,21 @@ public class UIManager : SceneController<UIManager>
     // screen; the press that goes back is used up there.
     void GoBackOnBackKey()
     {
-        var map = InputMap.current;
-        map.SetOpen(_gameOverScreen, _onGameOverScreen && gameOverUI!.activeInHierarchy, this);
-        map.SetOpen(_settingsRow, SettingsRowOpen, this);
+        KeepBackLayers();
         if (GameControls.Back.WentDownIn(_settingsRow)) BackBtn();
         else if (GameControls.Back.WentDownIn(_gameOverScreen)) TitleBtn();
         else return;
         PlayButtonSound();
         Input.ConsumeAll();
+    }
+
+    // Open while shown: polled every frame, and also set as soon as the screen or the row shows, so its
+    // layer counts from the very next frame.
+    void KeepBackLayers()
+    {
+        var map = InputMap.current;
+        map.SetOpen(_gameOverScreen, _onGameOverScreen && gameOverUI!.activeInHierarchy, this);
+        map.SetOpen(_settingsRow, SettingsRowOpen, this);
     }
 
     void ShowSpeed(float speed)
@@ -332,6 +340,7 @@ public class UIManager : SceneController<UIManager>
     {
         servicesAnim!.Play(servicesBtns_Hide);
         settingAnim!.Play(settingBtns_Show);
+        KeepBackLayers();
     }
 
     public void BackBtn()
