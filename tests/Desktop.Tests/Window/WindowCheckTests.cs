@@ -57,9 +57,9 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
         Assert.True(DistinctColors(frame) > 200, "the frame is nearly one colour");
 
         // Regions in fractions of the screen from the top left: x, y, width, height. The sky's are
-        // clear of the buttons and the coins in the top corners.
-        var skyTop = Average(frame, 0.35f, 0.01f, 0.28f, 0.02f);
-        var skyLow = Average(frame, 0.35f, 0.08f, 0.28f, 0.02f);
+        // clear of the records button at the left and the quit button and the coins at the right.
+        var skyTop = Average(frame, 0.2f, 0.01f, 0.28f, 0.02f);
+        var skyLow = Average(frame, 0.2f, 0.08f, 0.28f, 0.02f);
         // Left of the title's bottom buttons, which sit round the middle.
         var groundBand = Average(frame, 0.03f, 0.74f, 0.25f, 0.06f);
         AssertHue(sky, skyTop, "the sky at the top");
@@ -68,10 +68,10 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
         AssertHue(ground, groundBand, "the ground at the bottom");
         Assert.True(Saturation(groundBand) > 0.2f, $"the ground is grey: {groundBand}");
 
-        // The title is white, large, near the top; the sky above it, between the quit and records
-        // buttons and the coins in the corners, has no white at all.
+        // The title is white, large, near the top; the sky above it, between the records button and
+        // the quit button and the coins, has no white at all.
         float titleWhite = ShareNearWhite(frame, 0.1f, 0.12f, 0.8f, 0.18f);
-        float skyWhite = ShareNearWhite(frame, 0.35f, 0.01f, 0.28f, 0.06f);
+        float skyWhite = ShareNearWhite(frame, 0.2f, 0.01f, 0.28f, 0.06f);
         Assert.True(titleWhite > 0.04f, $"only {titleWhite:P1} of the title area is white");
         Assert.True(skyWhite < 0.001f, $"{skyWhite:P1} of the sky is white");
         output.WriteLine($"sky {skyTop} over {skyLow}, ground {groundBand}, title white {titleWhite:P1}");

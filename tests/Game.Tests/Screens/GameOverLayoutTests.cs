@@ -1,6 +1,6 @@
 namespace Tiltway.Game.Tests.Screens;
 
-/// <summary>The shipped game-over screen as laid out in the window's shape: what sits over what.</summary>
+/// <summary>The shipped title and game-over screen as laid out in the window's shape: what sits over or near what.</summary>
 public sealed class GameOverLayoutTests : IDisposable
 {
     readonly ShippedGame _game = new();
@@ -34,5 +34,28 @@ public sealed class GameOverLayoutTests : IDisposable
             foreach (var text in texts)
                 Assert.False(part.rectTransform.screenRect.Overlaps(text.rectTransform.screenRect),
                     $"the reward's {part.name} covers \"{text.text}\" ({part.rectTransform.screenRect} over {text.rectTransform.screenRect})");
+    }
+
+    // A press that misses a back button by half its size, or a second press of a double one, must not quit.
+    [Theory]
+    [InlineData("Character", 540, 960)]
+    [InlineData("Records", 540, 960)]
+    [InlineData("SignIn", 540, 960)]
+    [InlineData("Records", 1920, 1080)]
+    public void The_back_buttons_of_the_other_screens_are_well_away_from_the_titles_quit(string scene, int width, int height)
+    {
+        var host = _game.Host;
+        host.World.ScreenWidth = width;
+        host.World.ScreenHeight = height;
+        host.LoadScene(scene);
+        host.Step(2);
+        var back = Component.FindObjectOfType<BackKey>()!.GetComponent<RectTransform>()!.screenRect;
+        var reach = Rect.MinMaxRect(back.xMin - back.width / 2, back.yMin - back.height / 2, back.xMax + back.width / 2, back.yMax + back.height / 2);
+
+        host.LoadScene("Gameplay");
+        host.Step(2);
+        var quit = UIManager.Instance!.quitButton!.GetComponent<RectTransform>()!;
+        Assert.True(quit.gameObject.activeInHierarchy);
+        Assert.False(reach.Overlaps(quit.screenRect), $"the title's quit {quit.screenRect} is within reach of {scene}'s back {back}");
     }
 }

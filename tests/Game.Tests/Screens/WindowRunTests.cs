@@ -40,7 +40,7 @@ public class WindowRunTests(ITestOutputHelper output)
     static readonly RefRect CentreSlot = new(540, 960, 500, 500);
     // Under the pedestal, in the places of a window without a banner: pinned to the scene, it keeps there with one.
     static readonly RefRect CentredName = new(540, 684, 160, 40);
-    static readonly RefRect TitleButton = new(425, 1815, 100, 100);
+    static readonly RefRect TitleButton = new(265, 1815, 100, 100);
 
     static readonly (byte R, byte G, byte B) Coral = (0xFF, 0x6B, 0x4A);
     static readonly (byte R, byte G, byte B) Gold = (0xFF, 0xD4, 0x5A);
@@ -136,7 +136,7 @@ public class WindowRunTests(ITestOutputHelper output)
     }
 
     // The records screen's places.
-    static readonly RefRect RecordsButton = new(265, 1815, 100, 100);
+    static readonly RefRect RecordsButton = new(105, 1815, 100, 100);
     static readonly RefRect BestRunsTab = new(200, 1475, 260, 70);
     static readonly RefRect AwardsTab = new(880, 1475, 260, 70);
     static readonly RefRect FirstRunDistance = new(230, 1324, 200, 50);

@@ -255,22 +255,27 @@ def settings_row():
 
 
 def top_row():
-    """The quit and records buttons and the coins, in the top corners of both the title and the game-over
-    screen; the game-over screen's way back to the title beside them."""
+    """The records button, the game-over screen's way back to the title and the quit button, with the coins
+    at the right end, on both the title and the game-over screen. The top left corner is where every other
+    screen has its back button, so nothing there ends the game: a double press on a back button lands on
+    the records, and quit sits beside the coins, well away from it."""
     return node("Top", rect((0.5, 1), (1000, 130), (0, -40), pivot=(0.5, 1)), {}, [
-        button("Quit", rect((0, 0.5), (130, 130), (65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"), "Circle",
-               [icon("icon-quit", 76)]),
-        button("Records", rect((0, 0.5), (130, 130), (225, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
+        button("Records", rect((0, 0.5), (130, 130), (65, 0)), GOLD, calls(UIM, CLICK, "RecordsBtn"), "Circle",
                [icon("icon-trophy", 80)]),
-        button("Title", rect((0, 0.5), (130, 130), (385, 0)), SKY, calls(UIM, CLICK, "TitleBtn"), "Circle",
+        button("Title", rect((0, 0.5), (130, 130), (225, 0)), SKY, calls(UIM, CLICK, "TitleBtn"), "Circle",
                [icon("icon-home", 80)], active=False),
+        button("Quit", rect((1, 0.5), (130, 130), (-COIN_PILL_WIDTH - 30 - 65, 0)), SLATE, calls(UIM, CLICK, "QuitBtn"),
+               "Circle", [icon("icon-quit", 76)]),
     ] + coin_pill())
+
+
+COIN_PILL_WIDTH = 330
 
 
 def coin_pill():
     """The coin count in a pill at the right end of a top row."""
     return [
-        node("Pill", rect((1, 0.5), (330, 130), (-165, 0)), image(INK + "8C", "RoundedRectangle", radius=65), [
+        node("Pill", rect((1, 0.5), (COIN_PILL_WIDTH, 130), (-COIN_PILL_WIDTH // 2, 0)), image(INK + "8C", "RoundedRectangle", radius=65), [
             node("CoinIcon", rect((0, 0.5), (90, 90), (70, 0)), image(WHITE, sprite="coin")),
         ]),
         node("Coins", rect((1, 0.5), (200, 90), (-40, 0), pivot=(1, 0.5)),
