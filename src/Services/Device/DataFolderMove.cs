@@ -42,12 +42,14 @@ internal static class DataFolderMove
         report = null;
         if (earlier == null) return folder;
         string target = folder.Path;
-        if (new DirectoryInfo(earlier).LinkTarget is { } linked)
+        if (LinkTarget(earlier) is { } linked)
         {
             string aside = Aside(earlier, "link");
-            rename(earlier, aside);
-            report = new(LogLevel.Warning, $"data folder: {earlier}, where earlier versions kept it, is a symbolic link to {linked}; " +
-                                           $"it was not followed: the link is now {aside}, and the game keeps its data in {target}");
+            report = TryRename(earlier, aside, rename, out string? why)
+                ? new(LogLevel.Warning, $"data folder: {earlier}, where earlier versions kept it, is a symbolic link to {linked}; " +
+                                        $"it was not followed: the link is now {aside}, and the game keeps its data in {target}")
+                : new(LogLevel.Warning, $"data folder: {earlier}, where earlier versions kept it, is a symbolic link to {linked}, " +
+                                        $"not followed and left as it is ({why}); the game keeps its data in {target}");
             return folder;
         }
         if (!Directory.Exists(earlier)) return folder;
@@ -55,19 +57,20 @@ internal static class DataFolderMove
         // A copy of an earlier version may still be playing on it: then it stays, and so does that copy.
         DataFolderLock.Acquire(new DataFolder(earlier))?.Dispose();
 
-        if (Directory.Exists(target) && Directory.EnumerateFileSystemEntries(target).Any() || File.Exists(target))
+        if (File.Exists(target) || Directory.Exists(target) && !IsEmpty(target))
         {
             string aside = Aside(earlier, "not-moved");
-            rename(earlier, aside);
             report = new(LogLevel.Warning, $"data folder: found one at {target} and an earlier one at {earlier}; the game plays on {target}, " +
-                                           $"and the earlier one is kept as it was, renamed {aside}");
+                                           (TryRename(earlier, aside, rename, out string? why)
+                                               ? $"and the earlier one is kept as it was, renamed {aside}"
+                                               : $"and the earlier one is left as it was ({why})"));
             return folder;
         }
-        if (Directory.Exists(target)) Directory.Delete(target);  // empty: nothing to keep
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
 
         try
         {
+            if (Directory.Exists(target)) Directory.Delete(target);  // empty: nothing to keep
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             rename(earlier, target);
             report = new(LogLevel.Info, $"data folder: moved from {earlier}, where earlier versions kept it, to {target}");
             return folder;
@@ -93,16 +96,36 @@ internal static class DataFolderMove
             return new DataFolder(earlier);
         }
         string kept = Aside(earlier, "moved");
+        report = new(LogLevel.Info, $"data folder: copied from {earlier}, where earlier versions kept it, to {target}; " +
+                                    (TryRename(earlier, kept, rename, out _) ? $"the earlier one is kept as {kept}" : "the earlier one is left as it was"));
+        return folder;
+    }
+
+    static bool TryRename(string from, string to, Action<string, string> rename, out string? why)
+    {
+        why = null;
         try
         {
-            rename(earlier, kept);
-            report = new(LogLevel.Info, $"data folder: copied from {earlier}, where earlier versions kept it, to {target}; the earlier one is kept as {kept}");
+            rename(from, to);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report = new(LogLevel.Info, $"data folder: copied from {earlier}, where earlier versions kept it, to {target}; the earlier one is left as it was");
+            why = FileTrouble.Reason(e);
+            return false;
         }
-        return folder;
+    }
+
+    static string? LinkTarget(string path)
+    {
+        try { return new FileInfo(path).LinkTarget; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static bool IsEmpty(string folder)
+    {
+        try { return !Directory.EnumerateFileSystemEntries(folder).Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>A free name beside <paramref name="path"/>: <c>NAME.KIND-yyyyMMddTHHmmssZ</c>.</summary>
@@ -110,7 +133,7 @@ internal static class DataFolderMove
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{path}.{kind}-{stamp}";
-        for (int n = 2; Path.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++) aside = $"{path}.{kind}-{stamp}-{n}";
+        for (int n = 2; Path.Exists(aside) || LinkTarget(aside) != null; n++) aside = $"{path}.{kind}-{stamp}-{n}";
         return aside;
     }
 

@@ -140,6 +140,20 @@ public sealed class DataFolderMoveTests : IDisposable
     }
 
     [Fact]
+    public void A_new_place_that_cannot_be_made_leaves_everything_as_it_was()
+    {
+        MakePlayersFolder(_earlier);
+        var before = Contents(_earlier);
+        File.WriteAllText(Path.Combine(_home.Path, "Library"), "a file where the folder should be");
+
+        var played = DataFolderMove.FromEarlierPlace(_folder, _earlier, out var report);
+
+        Assert.Equal(_earlier, played.Path);
+        Assert.Equal(before, PlayersEntries(_earlier));
+        Assert.Equal(LogLevel.Warning, report!.Value.Level);
+    }
+
+    [Fact]
     public void A_copy_of_the_game_playing_on_the_earlier_folder_keeps_it()
     {
         MakePlayersFolder(_earlier);
