@@ -20,8 +20,18 @@ public sealed class CoinManager : Service<CoinManager>
 
     protected override void OnEnable() => Reset();
 
-    /// <summary>Reloads the count from the stored settings; announces nothing.</summary>
-    public void Reset() => currentCoins = PlayerPrefs.GetInt(PPK_COINS, initialCoins);
+    /// <summary>
+    /// Reloads the count from the stored settings; announces nothing. A stored count below zero (a
+    /// hand edit, damage: spending never goes below) counts as none, with a log line; the stored
+    /// value stays until the wallet next changes.
+    /// </summary>
+    public void Reset()
+    {
+        currentCoins = PlayerPrefs.GetInt(PPK_COINS, initialCoins);
+        if (currentCoins >= 0) return;
+        Log.Warning($"The stored wallet {PPK_COINS} holds {currentCoins} coins, below none: it counts as 0.");
+        currentCoins = 0;
+    }
 
     public void AddCoins(int amount)
     {

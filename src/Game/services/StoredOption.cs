@@ -41,10 +41,11 @@ public sealed class StoredOption
     public int Read()
     {
         if (!PlayerPrefs.HasKey(Key)) return Default;
-        const int NotANumber = int.MinValue;
-        int value = PlayerPrefs.GetInt(Key, NotANumber);
-        if (value != NotANumber && _allows(value)) return value;
-        string seen = value == NotANumber ? $"'{PlayerPrefs.GetString(Key, "")}'" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A text is looked at as a text: read as a number, the store would report it with a stand-in default.
+        bool text = PlayerPrefs.HoldsText(Key);
+        int value = text ? Default : PlayerPrefs.GetInt(Key, Default);
+        if (!text && _allows(value)) return value;
+        string seen = text ? LoggedValue.Text(PlayerPrefs.GetString(Key, "")) : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Log.Warning($"The stored option {Key} is {seen}, not {allowed}: it is set to its default, {Default}.");
         return Default;
     }

@@ -17,6 +17,9 @@ public interface ISettingsStore
     void SetString(string key, string value);
 
     bool HasKey(string key);
+
+    /// <summary>True when the key holds a text: read as a number, it gives the default.</summary>
+    bool HoldsText(string key) => false;
     void DeleteKey(string key);
 
     /// <summary>Makes everything written so far durable at once, so that not even a power cut loses it.</summary>

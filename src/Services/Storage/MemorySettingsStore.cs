@@ -10,6 +10,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetInt(string key, int value) => _map.Set(key, SettingValue.Of(value));
     public void SetString(string key, string value) => _map.Set(key, SettingValue.Of(value ?? ""));
     public bool HasKey(string key) => _map.HasKey(key);
+    public bool HoldsText(string key) => _map.TryGet(key, out var value) && value.IsText;
     public void DeleteKey(string key) => _map.Delete(key);
     public void Flush() { }
 }

@@ -20,6 +20,7 @@ public static class PlayerPrefs
     public static void SetInt(string key, int value) => s_store.SetInt(key, value);
     public static void SetString(string key, string value) => s_store.SetString(key, value);
     public static bool HasKey(string key) => s_store.HasKey(key);
+    public static bool HoldsText(string key) => s_store.HoldsText(key);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
 
     /// <summary>Runs the writes as one commit: all of them survive a kill, or none (see <see cref="ISettingsStore.WriteTogether"/>).</summary>

@@ -235,11 +235,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (!_map.TryGet(key, out var value)) return defaultValue;
         if (value.IsText) return value.Text!;
-        ReadAsTheOtherKind(key, value, "a text", StrayRow.Literal(defaultValue));
+        ReadAsTheOtherKind(key, value, "a text", LoggedValue.Text(defaultValue));
         return defaultValue;
     }
 
     public bool HasKey(string key) => _map.HasKey(key);
+
+    public bool HoldsText(string key) => _map.TryGet(key, out var value) && value.IsText;
 
     /// <summary>
     /// A key read as the other kind than it holds (coins stored as the text '1234'): the game falls

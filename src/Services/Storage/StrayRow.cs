@@ -10,7 +10,7 @@ namespace Tiltway.Services;
 /// <param name="Reason">What is wrong with it, e.g. "does not fit an integer setting".</param>
 internal readonly record struct StrayRow(string Key, string Raw, string Reason)
 {
-    public override string ToString() => $"\"{Key}\" holds {Raw}, which {Reason}";
+    public override string ToString() => $"\"{LoggedValue.Clipped(Key)}\" holds {LoggedValue.Clipped(Raw)}, which {Reason}";
 
     /// <summary>The value as SQL would write it: text quoted, blobs in hex, numbers as they are.</summary>
     public static string Literal(object? value) => value switch

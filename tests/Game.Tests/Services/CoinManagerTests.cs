@@ -15,6 +15,19 @@ public class CoinManagerTests
     }
 
     [Fact]
+    public void A_stored_count_below_none_counts_as_none_with_a_log_line()
+    {
+        using var log = new LogCapture();
+        var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, -500));
+        var wallet = host.Add<CoinManager>();
+
+        Assert.Equal(0, wallet.Coins);
+        Assert.Contains(log.Lines(LogLevel.Warning), l => l.Contains("VELMORA_COINS holds -500 coins, below none: it counts as 0", StringComparison.Ordinal));
+        wallet.AddCoins(3);
+        Assert.Equal(3, PlayerPrefs.GetInt(CoinManager.PPK_COINS));
+    }
+
+    [Fact]
     public void Every_change_is_stored_before_it_is_announced()
     {
         var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, 10));
@@ -57,8 +70,8 @@ public class CoinManagerTests
     [Theory]
     [InlineData(int.MaxValue, 1, int.MaxValue)]
     [InlineData(int.MaxValue - 5, 80, int.MaxValue)]
-    [InlineData(int.MinValue, -1, int.MinValue)]
-    [InlineData(-3, int.MinValue, int.MinValue)]
+    [InlineData(0, int.MinValue, int.MinValue)]
+    [InlineData(3, int.MinValue, int.MinValue + 3)]
     [InlineData(10, int.MaxValue, int.MaxValue)]
     public void The_wallet_stops_at_the_ends_of_an_integer_instead_of_wrapping(int stored, int added, int expected)
     {
@@ -73,8 +86,9 @@ public class CoinManagerTests
     [Fact]
     public void Taking_coins_stops_at_the_bottom_of_an_integer()
     {
-        var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, int.MinValue + 2));
+        var host = new ServiceHost(new RecordingSettingsStore().With(CoinManager.PPK_COINS, 0));
         var wallet = host.Add<CoinManager>();
+        wallet.RemoveCoins(int.MaxValue);
         wallet.RemoveCoins(5);
         Assert.Equal(int.MinValue, wallet.Coins);
     }

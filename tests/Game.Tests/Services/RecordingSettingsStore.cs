@@ -12,6 +12,7 @@ public sealed class RecordingSettingsStore : ISettingsStore
     public int GetInt(string key, int defaultValue) => _store.GetInt(key, defaultValue);
     public string GetString(string key, string defaultValue) => _store.GetString(key, defaultValue);
     public bool HasKey(string key) => _store.HasKey(key);
+    public bool HoldsText(string key) => _store.HoldsText(key);
 
     public void SetInt(string key, int value)
     {

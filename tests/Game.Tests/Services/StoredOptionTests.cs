@@ -55,6 +55,30 @@ public sealed class StoredOptionTests : IDisposable
     }
 
     [Fact]
+    public void A_volume_stored_as_text_in_the_real_store_is_named_with_its_real_default()
+    {
+        string folder = Directory.CreateTempSubdirectory("tiltway-option-").FullName;
+        try
+        {
+            using (var seeded = SqliteSettingsStore.Open(folder)) seeded.SetString("LEVEL", new string('9', 1_000_000));
+            using var store = SqliteSettingsStore.Open(folder);
+            PlayerPrefs.Install(store);
+
+            Assert.Equal(80, Options["level"].Read());
+
+            var line = Assert.Single(_log.Messages(LogLevel.Warning));
+            Assert.DoesNotContain("-2147483648", line, StringComparison.Ordinal);
+            Assert.EndsWith("(1,000,002 characters in all), not 0 to 100 in steps of 10: it is set to its default, 80.", line, StringComparison.Ordinal);
+            Assert.True(line.Length < 400, $"a line of {line.Length} characters");
+        }
+        finally
+        {
+            PlayerPrefs.Install(new MemorySettingsStore());
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Writing_stores_under_the_key_and_refuses_a_value_not_allowed()
     {
         var settings = new RecordingSettingsStore();

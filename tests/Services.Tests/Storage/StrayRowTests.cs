@@ -52,6 +52,21 @@ public sealed class StrayRowTests : IDisposable
     }
 
     [Fact]
+    public void A_megabyte_stored_as_the_wrong_kind_is_named_in_a_short_line_and_kept_aside_whole()
+    {
+        Store($"NULL, '{new string('7', 1_000_000)}'");
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
+        {
+            Assert.Equal(0, store.GetInt("VELMORA_COINS", 0));
+            var line = Assert.Single(Warnings);
+            Assert.True(line.Length < 600, $"a line of {line.Length} characters");
+            Assert.Contains("(1,000,002 characters in all), which is read as a number", line, StringComparison.Ordinal);
+        }
+        Assert.Equal(["1000000"], Query(DatabasePath, "SELECT length(text_value) FROM settings_set_aside"));
+    }
+
+    [Fact]
     public void Coins_stored_as_text_are_reported_once_when_read_as_a_number_and_kept_aside_before_a_write_replaces_them()
     {
         Store("NULL, '1234'");
