@@ -208,6 +208,10 @@ public class WindowRunTests(ITestOutputHelper output)
 
     static bool ShowsHud(CanvasLayout layout, Texture2D picture) => Share(layout, picture, HudCoin, Golden) > 0.4;
 
+    /// <summary>More than <paramref name="share"/> of the area is near the colour.</summary>
+    internal static bool ShowsColour(CanvasLayout layout, Texture2D picture, RefRect area, (byte R, byte G, byte B) colour, float share) =>
+        Share(layout, picture, area, Near(colour)) > share;
+
     static bool ShowsGameOver(CanvasLayout layout, Texture2D picture) =>
         Share(layout, picture, RestartButton, Near(Coral)) > 0.45 && Share(layout, picture, BestDistance, Near(Gold)) > 0.03;
 
