@@ -20,6 +20,7 @@ public static class Program
         ["scaling"] = ScalingBench.Run,
         ["bare-window"] = BareWindow.Run,
         ["first-run"] = FirstRunBench.Run,
+        ["event-frames"] = EventFramesBench.Run,
     };
 
     public static int Main(string[] args)

@@ -50,16 +50,16 @@ public static class WindowBench
         {
             string[] sizeArgs = ["size", $"{width}", $"{height}", fullscreen ? "fullscreen" : "window", heaviest ?? "all"];
             var lines = new List<string>();
-            int code = RunChild(sizeArgs, screen, lines);
+            int code = DisplayChild.Run("window", sizeArgs, screen, lines);
             if (code != 0) return code;
-            heaviest ??= lines.Select(l => Field(l, "heaviest environment=")).FirstOrDefault(v => v != null);
+            heaviest ??= lines.Select(l => DisplayChild.Field(l, "heaviest environment=")).FirstOrDefault(v => v != null);
             var frame = lines.LastOrDefault(l => l.StartsWith("window-frame ", StringComparison.Ordinal));
             if (frame == null || heaviest == null)
             {
                 Console.Error.WriteLine($"window bench: no frame line at {width} x {height}");
                 return 1;
             }
-            results.Add(($"{width}x{height}{(fullscreen ? " fullscreen" : "")}", Number(frame, "median_ms="), Number(frame, "p99_ms=")));
+            results.Add(($"{width}x{height}{(fullscreen ? " fullscreen" : "")}", DisplayChild.Number(frame, "median_ms="), DisplayChild.Number(frame, "p99_ms=")));
         }
         var baseline = results[0];
         Console.WriteLine($"window against {baseline.Size}: " + string.Join(", ", results.Skip(1).Select(r => $"{r.Size} {r.Median / baseline.Median:0.00}x")));
@@ -68,46 +68,6 @@ public static class WindowBench
                           $"p99_max_ms={results.Max(r => r.P99):0.0} (environment {heaviest})");
         return 0;
     }
-
-    // One size in a process of its own, inside a virtual display of the size given when xvfb-run is there.
-    static int RunChild(string[] sizeArgs, string screen, List<string> lines)
-    {
-        var self = Environment.ProcessPath ?? "dotnet";
-        List<string> command = [];
-        bool xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run"))) == true;
-        if (xvfb) command.AddRange(["xvfb-run", "-a", "-s", $"-screen 0 {screen}x24"]);
-        else if (!GameWindow.DisplayAvailable(out var problem))
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        command.Add(self);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") command.Add(typeof(WindowBench).Assembly.Location);
-        command.Add("window");
-        command.AddRange(sizeArgs);
-        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        while (process.StandardOutput.ReadLine() is { } line)
-        {
-            Console.WriteLine(line);
-            lines.Add(line);
-        }
-        process.WaitForExit();
-        return process.ExitCode;
-    }
-
-    static string? Field(string line, string marker)
-    {
-        int at = line.IndexOf(marker, StringComparison.Ordinal);
-        if (at < 0) return null;
-        var rest = line[(at + marker.Length)..];
-        int end = rest.IndexOf(' ');
-        return end < 0 ? rest : rest[..end];
-    }
-
-    static double Number(string line, string marker) =>
-        double.TryParse(Field(line, marker), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
 
     // size WIDTH HEIGHT window|fullscreen all|ENVIRONMENT [RENDER_SCALE]: every environment and the paced run, or that
     // environment alone; the render scale the renderer's choice unless given.
@@ -119,44 +79,15 @@ public static class WindowBench
         int? only = args[3] == "all" ? null : int.Parse(args[3], CultureInfo.InvariantCulture);
         float renderScale = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 0f;
 
-        using var device = BenchDevice.Start("tiltway-window-bench-");
-        var world = new World();
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Title = "Tiltway window bench",
-            DefaultFontPath = GameFonts.RegularFace(AutoPlaySession.ContentFolder),
-            Width = width,
-            Height = height,
-            Fullscreen = fullscreen,
-        });
-        Phases? phases = null;
-        WorkerThreadAdScheduler? adNetworks = null;
-        int code;
-        try
-        {
-            code = host.Run(world, () =>
-            {
-                // As the game ships: the simulated networks stand in, and their banner takes the bottom of the window.
-                adNetworks = AdNetworks.InstallSimulated(world);
-                world.Display.renderScale = renderScale;
-                var session = AutoPlaySession.Start(world, Seed, Console.Error, new AutoPilot(ObstacleShield.DisarmedTag), ObstacleShield.Disarm);
-                if (session == null) return false;
-                phases = new Phases(session, host, only);
-                return true;
-            });
-        }
-        finally
-        {
-            adNetworks?.Dispose();
-            AdNetworks.Clear();
-        }
+        var window = new GameInWindow("Tiltway window bench", width, height, fullscreen) { RenderScale = renderScale };
+        var (code, phases) = window.Run(Seed, (session, host) => new Phases(session, host, only));
         if (code != 0 || phases == null) return code == 0 ? 1 : code;
         if (!phases.Finished)
         {
             Console.Error.WriteLine("window bench: the window closed before every environment was measured");
             return 1;
         }
-        return phases.Report(world);
+        return phases.Report();
     }
 
     // The driver's names, asked on the frame thread: the start callback runs beside the presenter's
@@ -315,8 +246,9 @@ public static class WindowBench
         (int Environment, FrameTimes Times, int Drawn, int Load) Heaviest() =>
             _unpaced.OrderByDescending(u => u.Load).ThenByDescending(u => u.Times.Median).First();
 
-        public int Report(World world)
+        public int Report()
         {
+            var world = _world;
             var heaviest = Heaviest();
             Console.WriteLine($"heaviest environment={heaviest.Environment} ({heaviest.Drawn} meshes drawn and {heaviest.Load - heaviest.Drawn} shadow casters a frame)");
             var display = world.Display;

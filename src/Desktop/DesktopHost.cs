@@ -30,6 +30,12 @@ public sealed class DesktopHost
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Raised in the window after each frame is shown, with the frame's own cost: from its input poll
+    /// to the frame shown and the sound fed, the frame cap's wait left out. Benches time frames by it.
+    /// </summary>
+    public event Action<TimeSpan>? FrameShown;
+
     /// <summary>Ends the frame loop after the frame under way.</summary>
     public void RequestStop() => _stopRequested = true;
 
@@ -118,6 +124,7 @@ public sealed class DesktopHost
                 window.Prepare(world);
                 world.Step(window.FrameTime);
                 (audio as RaylibAudio)?.Update();
+                FrameShown?.Invoke(window.SinceFrameStart);
                 if (FrameCount == 1) LogFirstFrame();
                 window.WaitOut(world);
             }

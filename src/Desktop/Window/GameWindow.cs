@@ -139,6 +139,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Real seconds from the last frame's start to this one's, clamped after a stall.</summary>
     public float FrameTime => _frameTime;
 
+    /// <summary>Real time since this frame started (its input poll follows at once).</summary>
+    public TimeSpan SinceFrameStart => System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart);
+
     /// <summary>A frame starts: measures the time since the last one started.</summary>
     public void BeginFrame()
     {

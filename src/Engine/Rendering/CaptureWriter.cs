@@ -4,9 +4,10 @@ namespace Tiltway.Engine;
 /// Takes a world's screen captures off the frame thread. The presenter copies the drawn frame into
 /// the writer's pixel buffer (<see cref="BeginCapture"/>, then <see cref="Submit"/>); a worker puts the
 /// rows in order and makes the picture opaque, keeps it as the last picture (which
-/// <see cref="TryCopyPicture"/> hands to the game without touching the disk), encodes it and writes
-/// the file through <see cref="CaptureFile"/>. The buffers are kept from one capture to the next, so
-/// a capture allocates a few hundred bytes, not a frame's worth.
+/// <see cref="TryCopyPicture"/> hands to the game without touching the disk) with copies of half and a
+/// quarter of its size for a screen that shows it small, encodes it and writes the file through
+/// <see cref="CaptureFile"/>. The buffers are kept from one capture to the next, so a capture
+/// allocates a few hundred bytes, not a frame's worth.
 /// </summary>
 /// <remarks>
 /// One capture is on its way at a time: one asked for while the last is still being written waits for
@@ -26,6 +27,8 @@ public sealed class CaptureWriter
     readonly Action _work;
     byte[] _pixels = [];
     byte[] _spareRow = [];
+    // The picture at half and a quarter of its size (each side), for a screen that shows it small.
+    readonly byte[][] _reduced = [[], []];
     int _width, _height;
     bool _bottomUp;
     // Once the rows are in order the picture can be copied, while the file is still being written.
@@ -84,6 +87,7 @@ public sealed class CaptureWriter
                 var pixels = _pixels.AsSpan(0, width * height * 4);
                 if (_bottomUp) FlipRows(pixels, width * 4);
                 MakeOpaque(pixels);
+                Reduce(pixels, width, height);
                 _hasPicture = true;
             }
         }
@@ -126,6 +130,37 @@ public sealed class CaptureWriter
         }
     }
 
+    void Reduce(ReadOnlySpan<byte> picture, int width, int height)
+    {
+        for (int level = 0; level < _reduced.Length; level++)
+        {
+            int w = width >> (level + 1), h = height >> (level + 1);
+            if (w == 0 || h == 0) return;
+            if (_reduced[level].Length < w * h * 4) _reduced[level] = new byte[w * h * 4];
+            var into = _reduced[level].AsSpan(0, w * h * 4);
+            HalveInto(picture, width >> level, into, w, h);
+            picture = into;
+        }
+    }
+
+    // Each pixel of the smaller picture is the mean of the four it covers.
+    static void HalveInto(ReadOnlySpan<byte> from, int fromWidth, Span<byte> into, int width, int height)
+    {
+        int fromStride = fromWidth * 4;
+        for (int y = 0; y < height; y++)
+        {
+            var top = from.Slice(2 * y * fromStride, fromStride);
+            var below = from.Slice((2 * y + 1) * fromStride, fromStride);
+            var row = into.Slice(y * width * 4, width * 4);
+            for (int x = 0, i = 0; x < width; x++)
+                for (int c = 0; c < 4; c++, i++)
+                {
+                    int a = 8 * x + c;
+                    row[i] = (byte)((top[a] + top[a + 4] + below[a] + below[a + 4] + 2) >> 2);
+                }
+        }
+    }
+
     // A screen has no transparency: what the frame left in the alpha channel is not part of the picture.
     static void MakeOpaque(Span<byte> pixels)
     {
@@ -140,10 +175,11 @@ public sealed class CaptureWriter
     /// <summary>
     /// Copies the last picture captured to <paramref name="path"/> into <paramref name="texture"/>
     /// (which takes its size), as the frame showed it, without reading the file: false when the last
-    /// capture went elsewhere or none was taken. Waits for the rows to be put in order, a few
-    /// milliseconds at most after the frame.
+    /// capture went elsewhere or none was taken. With <paramref name="shownHeight"/> (pixels), the
+    /// smallest of its sizes (whole, half, a quarter) that is still at least that tall. Waits for the
+    /// rows to be put in order, a few milliseconds at most after the frame.
     /// </summary>
-    public bool TryCopyPicture(string path, Texture2D texture)
+    public bool TryCopyPicture(string path, Texture2D texture, int shownHeight = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(texture);
         lock (_gate)
@@ -155,7 +191,10 @@ public sealed class CaptureWriter
                 if (left <= 0 || !Monitor.Wait(_gate, (int)left)) return false;
             }
             if (!_hasPicture || !_paths.Contains(path)) return false;
-            texture.CopyPixels(_width, _height, _pixels.AsSpan(0, _width * _height * 4));
+            int level = 0;
+            while (level < _reduced.Length && _height >> (level + 1) >= shownHeight && _width >> (level + 1) > 0) level++;
+            int w = _width >> level, h = _height >> level;
+            texture.CopyPixels(w, h, (level == 0 ? _pixels : _reduced[level - 1]).AsSpan(0, w * h * 4));
             return true;
         }
     }

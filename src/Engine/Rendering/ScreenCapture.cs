@@ -14,10 +14,11 @@ public static class ScreenCapture
     /// <summary>
     /// Copies the last picture captured to <paramref name="filename"/> into <paramref name="texture"/>,
     /// which takes its size (and keeps its own pixel array when the size is the same): no file is read.
-    /// False when the last capture went to another file or none was taken.
+    /// A screen that shows it <paramref name="shownHeight"/> pixels tall gets it at half or a quarter of
+    /// its size when that is still as tall. False when the last capture went to another file or none was taken.
     /// </summary>
-    public static bool TryGetCapture(string filename, Texture2D texture) =>
-        World.Current.Rendering.CaptureWriter.TryCopyPicture(filename, texture);
+    public static bool TryGetCapture(string filename, Texture2D texture, int shownHeight = int.MaxValue) =>
+        World.Current.Rendering.CaptureWriter.TryCopyPicture(filename, texture, shownHeight);
 
     /// <summary>
     /// Waits until a capture on its way to <paramref name="filename"/> is on disk, so a reader gets this

@@ -256,15 +256,16 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
     /// <summary>
     /// The picture taken when the player died, in the game-over screen's texture (the same one at every
     /// call, its pixels replaced), copied from the capture kept in memory, so no file is read or decoded
-    /// while the screen opens. Without that capture (taken elsewhere, or never) the file is read; a
-    /// missing or unreadable file gives a plain texture of the screen's size instead, so the game-over
-    /// screen always has something to show.
+    /// while the screen opens; a screen that shows it <paramref name="shownHeight"/> pixels tall gets it
+    /// at half or a quarter of the screen's size when that is as tall. Without that capture (taken
+    /// elsewhere, or never) the file is read; a missing or unreadable file gives a plain texture of the
+    /// screen's size instead, so the game-over screen always has something to show.
     /// </summary>
-    public Texture2D LoadedScrenshot()
+    public Texture2D LoadedScrenshot(int shownHeight = int.MaxValue)
     {
         var texture = s_deathPicture ??= new Texture2D(Screen.width, Screen.height, TextureFormat.ARGB32, false);
         var path = ShareManager.Instance!.ScreenshotPath;
-        if (path != null && ScreenCapture.TryGetCapture(path, texture)) return texture;
+        if (path != null && ScreenCapture.TryGetCapture(path, texture, shownHeight)) return texture;
         texture.Reinitialize(Screen.width, Screen.height);
         byte[] bytes;
         try

@@ -269,7 +269,7 @@ public class UIManager : SceneController<UIManager>
         dailyRewardBtn!.gameObject.SetActive(true);
         shareBtn!.SetActive(true);
         shareImage!.gameObject.SetActive(true);
-        shareImage.texture = GameManager.Instance!.LoadedScrenshot();
+        shareImage.texture = GameManager.Instance!.LoadedScrenshot((int)MathF.Ceiling(shareImage.rectTransform.screenRect.height));
         ShowGameOverExtras();
     }
 

@@ -63,6 +63,27 @@ public sealed class CaptureWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_that_shows_the_picture_small_gets_it_at_half_or_a_quarter_of_its_size()
+    {
+        var rendering = _world.Rendering;
+        rendering.RequestCapture(Shot);
+        // 8 × 4, each pixel's red its column: halving averages pairs of columns.
+        var pixels = rendering.CaptureWriter.BeginCapture(8, 4);
+        for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(i / 4 % 8 * 10), 100, 200, 0);
+        rendering.SubmitCaptures(_paths, bottomUp: true);
+
+        var shown = new Texture2D(1, 1);
+        Assert.True(rendering.CaptureWriter.TryCopyPicture(Shot, shown, shownHeight: 4));
+        Assert.Equal((8, 4), (shown.width, shown.height));
+        Assert.True(rendering.CaptureWriter.TryCopyPicture(Shot, shown, shownHeight: 2));
+        Assert.Equal((4, 2), (shown.width, shown.height));
+        Assert.Equal(Color.FromBytes(25, 100, 200, 255), shown.GetPixel(1, 0));
+        Assert.True(rendering.CaptureWriter.TryCopyPicture(Shot, shown, shownHeight: 1));
+        Assert.Equal((2, 1), (shown.width, shown.height));
+        Assert.Equal(Color.FromBytes(55, 100, 200, 255), shown.GetPixel(1, 0));
+    }
+
+    [Fact]
     public void The_next_death_replaces_the_picture_in_the_same_texture_with_kilobytes_allocated()
     {
         var writer = _world.Rendering.CaptureWriter;
@@ -115,12 +136,10 @@ public sealed class CaptureWriterTests : IDisposable
         string unreachable = Path.Combine(blocked, "screenshot.png");
         var writer = _world.Rendering.CaptureWriter;
 
-        using var log = new LogCapture();
-        Expect.Error(unreachable);
+        Expect.Error($"Screen capture to '{unreachable}' could not be written");
         Capture(unreachable, 3);
         Assert.True(writer.WaitUntilWritten(unreachable, CaptureWriter.DefaultPatience));
         Assert.False(writer.Wrote(unreachable));
-        Assert.Contains(log.Errors, e => e.Contains(unreachable, StringComparison.Ordinal));
 
         Capture(Shot, 4);
         Assert.True(writer.WaitUntilWritten(Shot, CaptureWriter.DefaultPatience));

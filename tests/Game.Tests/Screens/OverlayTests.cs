@@ -38,8 +38,10 @@ public class OverlayTests
         o.StepSeconds(0.5f);
         Assert.False(On(ui.gameplayUI) || On(ui.gameNameTxt) || On(ui.playBtn) || On(ui.freeCoinsBtn));
         Assert.True(On(ui.gameOverUI) && On(ui.bestScoreTxt) && On(ui.restartBtn) && On(ui.dailyRewardBtn) && On(ui.shareBtn) && On(ui.shareImage));
+        // The death's picture in the screen's shape, at a size no smaller than it is shown.
         var picture = Assert.IsType<Texture2D>(ui.shareImage!.texture);
-        Assert.Equal((Screen.width, Screen.height), (picture.width, picture.height));
+        Assert.Equal(Screen.width * picture.height, Screen.height * picture.width);
+        Assert.InRange(picture.height, ui.shareImage.rectTransform.screenRect.height, Screen.height);
 
         ui.RestartBtn(0.3f);
         o.StepSeconds(0.25f);

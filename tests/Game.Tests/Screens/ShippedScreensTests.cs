@@ -36,8 +36,10 @@ public sealed class ShippedScreensTests : IDisposable
         Assert.Equal(GameState.GameOver, GameManager.Instance.GameState);
         Assert.Equal($"BEST DISTANCE: {ScoreManager.Instance.BestScore} M", ui.bestScoreTxt!.text);
         Assert.True(ScoreManager.Instance.BestScore > 0);
+        // The death's picture in the screen's shape, at a size no smaller than it is shown.
         var picture = Assert.IsType<Texture2D>(ui.shareImage!.texture);
-        Assert.Equal((_host.World.ScreenWidth, _host.World.ScreenHeight), (picture.width, picture.height));
+        Assert.Equal(_host.World.ScreenWidth * picture.height, _host.World.ScreenHeight * picture.width);
+        Assert.InRange(picture.height, ui.shareImage.rectTransform.screenRect.height, _host.World.ScreenHeight);
 
         Click("Screen/Services/Character");
         Assert.True(_host.StepUntil(() => Component.FindObjectOfType<CharacterScroller>() != null, 60), "no character screen");

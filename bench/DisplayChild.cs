@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tiltway.Desktop;
+
+namespace Tiltway.Bench;
+
+/// <summary>
+/// One part of a window bench in a process of its own, inside a virtual display of the size given
+/// when xvfb-run is there (else on the display there is): its lines are echoed and kept, and the
+/// summary fields read from them.
+/// </summary>
+public static class DisplayChild
+{
+    /// <summary>Runs <c>bench ARGS</c> in a display of <paramref name="screen"/> (WIDTHxHEIGHT); its exit code.</summary>
+    public static int Run(string bench, string[] args, string screen, List<string> lines)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        List<string> command = [];
+        bool xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run"))) == true;
+        if (xvfb) command.AddRange(["xvfb-run", "-a", "-s", $"-screen 0 {screen}x24"]);
+        else if (!GameWindow.DisplayAvailable(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        command.Add(self);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") command.Add(typeof(DisplayChild).Assembly.Location);
+        command.Add(bench);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            Console.WriteLine(line);
+            lines.Add(line);
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>The word after <paramref name="marker"/> in a line ("median_ms=4.2 ..."), or null.</summary>
+    public static string? Field(string line, string marker)
+    {
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = line[(at + marker.Length)..];
+        int end = rest.IndexOf(' ');
+        return end < 0 ? rest : rest[..end];
+    }
+
+    public static double Number(string line, string marker) =>
+        double.TryParse(Field(line, marker), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+
+    /// <summary>The machine's load average now (one, five and fifteen minutes), as /proc tells it.</summary>
+    public static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+}
