@@ -39,6 +39,36 @@ public static class DisplayChild
         return process.ExitCode;
     }
 
+    /// <summary>The default window and fullscreen on a 1920 × 1080 display, each in a virtual display that holds it.</summary>
+    public static readonly (int Width, int Height, bool Fullscreen, string Screen)[] DefaultAndFullscreen =
+    [
+        (540, 960, false, "1280x1024"),
+        (1920, 1080, true, "1920x1080"),
+    ];
+
+    /// <summary>
+    /// Runs <c>bench size WIDTH HEIGHT window|fullscreen ARGUMENT</c> at each of <see cref="DefaultAndFullscreen"/>;
+    /// the text after <paramref name="resultPrefix"/> on each one's last line that begins with it, or
+    /// null (with the reason on standard error) when a size failed.
+    /// </summary>
+    public static List<string>? RunSizes(string bench, string argument, string resultPrefix)
+    {
+        var results = new List<string>();
+        foreach (var (width, height, fullscreen, screen) in DefaultAndFullscreen)
+        {
+            var lines = new List<string>();
+            int code = Run(bench, ["size", $"{width}", $"{height}", fullscreen ? "fullscreen" : "window", argument], screen, lines);
+            var result = lines.LastOrDefault(l => l.StartsWith(resultPrefix, StringComparison.Ordinal));
+            if (code != 0 || result == null)
+            {
+                Console.Error.WriteLine($"{bench}: no result at {width} x {height} (exit {code})");
+                return null;
+            }
+            results.Add(result[resultPrefix.Length..]);
+        }
+        return results;
+    }
+
     /// <summary>The word after <paramref name="marker"/> in a line ("median_ms=4.2 ..."), or null.</summary>
     public static string? Field(string line, string marker)
     {

@@ -308,8 +308,8 @@ sealed class EventDriver : IDisposable
         var play = new List<double>();
         for (int f = 1; f < frames; f++)
             if (_inPlay[f] && !inEvent[f]) play.Add(_costMs[f]);
-        double median = Median(play);
-        Console.WriteLine($"play frames={play.Count} median_ms={median:0.00} p99_ms={Percentile(play, 0.99):0.00}");
+        double median = Stats.Median(play);
+        Console.WriteLine($"play frames={play.Count} median_ms={median:0.00} p99_ms={Stats.Percentile(play, 0.99):0.00}");
         Console.WriteLine($"first frame {_costMs[0]:0.0} ms (not counted)");
 
         string worstName = "none";
@@ -330,10 +330,10 @@ sealed class EventDriver : IDisposable
                 gen1 += _gen1[end] - _gen1[at - 1];
                 gen2 += _gen2[end] - _gen2[at - 1];
             }
-            double m = Median(worstFrames);
+            double m = Stats.Median(worstFrames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"event name={group.Key} count={worstFrames.Count} median_worst_ms={m:0.00} max_ms={worstFrames.Max():0.00} " +
-                $"median_allocated_kb={Median(allocated):0} collections gen0={gen0} gen1={gen1} gen2={gen2}"));
+                $"median_allocated_kb={Stats.Median(allocated):0} collections gen0={gen0} gen1={gen1} gen2={gen2}"));
             if (worstFrames.Count >= 5 && m > worst)
             {
                 worst = m;
@@ -347,14 +347,5 @@ sealed class EventDriver : IDisposable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"event-frames-result size={_world.ScreenWidth}x{_world.ScreenHeight} median_ms={median:0.00} worst_ms={worst:0.00} worst_event={worstName} ratio={worst / median:0.00}"));
         return 0;
-    }
-
-    static double Median(List<double> values) => Percentile(values, 0.5);
-
-    static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

@@ -21,33 +21,13 @@ public static class EventFramesBench
     const int DefaultCycles = 10;
     const string ResultLine = "event-frames-result ";
 
-    static readonly (int Width, int Height, bool Fullscreen, string Screen)[] s_sizes =
-    [
-        (540, 960, false, "1280x1024"),
-        (1920, 1080, true, "1920x1080"),
-    ];
-
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "size") return RunSize(args[1..]);
         string cycles = args.Length > 0 ? args[0] : DefaultCycles.ToString(CultureInfo.InvariantCulture);
-        var results = new List<string>();
-        foreach (var (width, height, fullscreen, screen) in s_sizes)
-        {
-            var lines = new List<string>();
-            string[] sizeArgs = ["size", $"{width}", $"{height}", fullscreen ? "fullscreen" : "window", cycles];
-            int code = DisplayChild.Run("event-frames", sizeArgs, screen, lines);
-            if (code != 0) return code;
-            var result = lines.LastOrDefault(l => l.StartsWith(ResultLine, StringComparison.Ordinal));
-            if (result == null)
-            {
-                Console.Error.WriteLine($"event-frames: no result at {width} x {height}");
-                return 1;
-            }
-            results.Add("event-frames " + result[ResultLine.Length..]);
-        }
+        if (DisplayChild.RunSizes("event-frames", cycles, ResultLine) is not { } results) return 1;
         Console.WriteLine($"load_average={DisplayChild.LoadAverage()}");
-        foreach (var r in results) Console.WriteLine(r);
+        foreach (var r in results) Console.WriteLine("event-frames " + r);
         return 0;
     }
 

@@ -32,6 +32,9 @@ public sealed class GameInWindow
     /// <summary>The render scale asked for (0: the renderer's choice).</summary>
     public float RenderScale { get; init; }
 
+    /// <summary>The game reads the window's own input (keys sent to the display), not the pilot's finger.</summary>
+    public bool WindowInput { get; init; }
+
     /// <summary>
     /// Plays the game with the driver <paramref name="drive"/> makes; the host's exit code, and the
     /// driver (null when the game could not be built).
@@ -50,8 +53,10 @@ public sealed class GameInWindow
             {
                 adNetworks = AdNetworks.InstallSimulated(world);
                 world.Display.renderScale = RenderScale;
+                var windowInput = world.Input;
                 var session = AutoPlaySession.Start(world, seed, Console.Error, new AutoPilot(ObstacleShield.DisarmedTag), ObstacleShield.Disarm);
                 if (session == null) return false;
+                if (WindowInput) world.Input = windowInput;
                 driver = drive(session, host);
                 return true;
             });

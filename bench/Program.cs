@@ -21,6 +21,7 @@ public static class Program
         ["bare-window"] = BareWindow.Run,
         ["first-run"] = FirstRunBench.Run,
         ["event-frames"] = EventFramesBench.Run,
+        ["input-latency"] = InputLatencyBench.Run,
     };
 
     public static int Main(string[] args)
