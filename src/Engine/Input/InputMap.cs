@@ -177,9 +177,6 @@ public sealed class InputMap
     /// <summary>The action went down this frame and <paramref name="layer"/>, on top, reads it.</summary>
     public bool WentDownIn(InputAction action, InputLayer layer) => (Mask(action) & _pressed) != 0 && Reaches(action, layer);
 
-    /// <summary>The action is held and <paramref name="layer"/>, on top, reads it.</summary>
-    public bool IsHeldIn(InputAction action, InputLayer layer) => (Mask(action) & _held) != 0 && Reaches(action, layer);
-
     /// <summary>A key went down this frame and <paramref name="layer"/> is on top (a key capture reads every key this way).</summary>
     public bool KeyWentDownIn(KeyCode key, InputLayer layer) => layer == _top && _world.InputState.GetKeyDown(key, RawFor(layer));
 

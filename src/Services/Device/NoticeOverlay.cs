@@ -1,8 +1,8 @@
 namespace Tiltway.Services;
 
 /// <summary>
-/// A short message over the game with one button that takes it down (Enter, Escape, the gamepad's A or
-/// B do too): what the platform tells the player when something it was asked to do could not be done.
+/// A short message over the game with one button that takes it down (Enter, Space, Escape, the gamepad's
+/// A or B do too): what the platform tells the player when something it was asked to do could not be done.
 /// The title and the message wrap inside the panel, and the panel grows with them, so a long text never
 /// runs over the title or under the button.
 /// </summary>
