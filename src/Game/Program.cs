@@ -1,4 +1,5 @@
 using Tiltway.Desktop;
+using Tiltway.Replays;
 using VelmoraGames;
 
 namespace Tiltway;
@@ -82,18 +83,23 @@ public static class Program
         var host = new DesktopHost(desktop);
         // The desktop has no ad networks of its own: the simulated ones stand in, on a thread of their own.
         WorkerThreadAdScheduler? adNetworks = null;
+        // Every run is recorded as a replay, kept in the data folder's replays/.
+        ReplayRecorder? recorder = null;
         try
         {
             return host.Run(world, () =>
             {
                 var library = contentLoad.GetAwaiter().GetResult();
-                deviceStart.GetAwaiter().GetResult();
+                var device = deviceStart.GetAwaiter().GetResult();
                 world.MakeCurrent();
                 ShareSheet.Backend = new OverlayShareSheet(host.Clipboard);
                 adNetworks = AdNetworks.InstallSimulated(world);
                 foreach (var problem in library.Problems) errors.WriteLine(problem);
                 if (library.HasProblems) return false;
+                recorder = new ReplayRecorder(world, ContentFolder, new ReplayShelf(device.DataFolder.Path));
+                recorder.Install();
                 world.LoadScene(line.Scene ?? FirstScene);
+                recorder.SceneLoaded();
                 return true;
             });
         }
@@ -109,6 +115,7 @@ public static class Program
         }
         finally
         {
+            recorder?.Dispose();
             adNetworks?.Dispose();
             AdNetworks.Clear();
             // Nothing is left running on the way out, whatever stopped the host early.

@@ -11,6 +11,8 @@ public sealed class TimeState
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
     public float time => (float)timeDouble;
+    /// <summary>Game seconds since the world began, unrounded.</summary>
+    public double timeAsDouble => timeDouble;
     public float unscaledTime => (float)unscaledTimeDouble;
     /// <summary>Real seconds since the world began, unrounded: for schedules that run for hours.</summary>
     public double unscaledTimeAsDouble => unscaledTimeDouble;
@@ -24,6 +26,18 @@ public sealed class TimeState
 
     /// <summary>Longest frame that game time takes in one step, so a stall does not fling the player.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// Sets the clock between frames to where another world's stood: a replay's world goes on from the
+    /// clock of the run it plays, so every wait in it falls due in the same frame as it did then.
+    /// </summary>
+    public void Continue(double gameTime, double realTime, int frames, float scale)
+    {
+        timeDouble = gameTime;
+        unscaledTimeDouble = realTime;
+        frameCount = frames;
+        timeScale = scale;
+    }
 
     internal void BeginFrame(float realDelta)
     {

@@ -137,11 +137,11 @@ public sealed class World
     public bool HasScene(string name) => Scenes.Has(name);
     public IEnumerable<string> SceneNames => Scenes.Names;
 
-    /// <summary>Loads a scene at once (start-up, tests); game code uses SceneManager.LoadScene.</summary>
-    public void LoadScene(string name)
+    /// <summary>Loads a scene at once (start-up, tests, a replay), saying what for as a request would; game code uses SceneManager.LoadScene.</summary>
+    public void LoadScene(string name, string? loadedFor = null)
     {
         MakeCurrent();
-        Scenes.LoadNow(name);
+        Scenes.LoadNow(name, loadedFor);
     }
 
     /// <summary>
@@ -153,6 +153,7 @@ public sealed class World
     public void Quit()
     {
         MakeCurrent();
+        Quitting?.Invoke();
         DestroyRoots(persistent: false);
         DestroyRoots(persistent: true);
     }
@@ -207,6 +208,9 @@ public sealed class World
 
     /// <summary>Raised after input is read, before Start: platform systems (UI events, overlays) hook in here.</summary>
     public event Action? FrameStarted;
+
+    /// <summary>Raised as <see cref="Quit"/> begins, before anything is destroyed: what follows the game closes its books.</summary>
+    public event Action? Quitting;
 
     /// <summary>Raised at the very end of a frame.</summary>
     public event Action? FrameEnded;

@@ -49,7 +49,9 @@ public sealed class AdManager : Service<AdManager>, ISceneDataCheck
 
     protected override void Start()
     {
-        foreach (var rule in listShowInterstitialAdConfig) listShowAdCount.Add(rule.GameStateCountForShowingAd);
+        // A replay sets the counts the run began with before this service starts; they stand.
+        if (listShowAdCount.Count == 0)
+            foreach (var rule in listShowInterstitialAdConfig) listShowAdCount.Add(rule.GameStateCountForShowingAd);
 
         if (bannerAdType == BannerAdType.NIMBA && Nimba() is { } nimba)
             nimba.StartCoroutine(nimba.CRShowBanner(showingBannerAdDelay));

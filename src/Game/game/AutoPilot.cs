@@ -1,6 +1,6 @@
 /// <summary>
 /// A simple player for unattended runs: presses play, taps the first run's hint away, steers around
-/// the obstacles ahead (towards the coins when the way is clear), skips the revive offer and restarts
+/// the obstacles ahead (towards the coins when the way is clear), skips (or takes) the revive offer and restarts
 /// after every game over; its hand may react late, as a person's does.
 /// It acts between frames, as a player's hand would: it calls the run's buttons and says where the
 /// finger is, which the caller turns into pointer input for the next frame.
@@ -23,6 +23,7 @@ public sealed class AutoPilot
     public const string DeadlyTag = "Finish";
 
     readonly string _obstacleTag;
+    readonly bool _takesRevives;
     readonly List<Collider> _colliders = new(256);
     readonly List<(float min, float max)> _blocked = new(64);
     // The run seen under way last, and the one whose end has been answered with a restart. A new
@@ -39,9 +40,11 @@ public sealed class AutoPilot
     /// bench has disarmed them under another tag and still wants them avoided.</param>
     /// <param name="reactionFrames">Frames between seeing the track and the finger moving: 0 for the bot's
     /// own instant hand, 15 for a person's quarter of a second at 60 frames a second.</param>
-    public AutoPilot(string obstacleTag = DeadlyTag, int reactionFrames = 0)
+    /// <param name="takesRevives">Whether the revive offer is taken (the rewarded video watched) instead of turned down.</param>
+    public AutoPilot(string obstacleTag = DeadlyTag, int reactionFrames = 0, bool takesRevives = false)
     {
         _obstacleTag = obstacleTag;
+        _takesRevives = takesRevives;
         _late = new float?[Math.Max(0, reactionFrames)];
     }
 
@@ -63,21 +66,45 @@ public sealed class AutoPilot
         switch (game.GameState)
         {
             case GameState.Prepare:
-                game.PlayingGame();
+                Act(PilotAction.Play);
                 return null;
             case GameState.Revive:
-                game.GameOver();
+                if (!_takesRevives) Act(PilotAction.SkipRevive);
+                else if (UIManager.Instance is { reviveUI.activeInHierarchy: true }) Act(PilotAction.Revive);
                 return null;
             case GameState.GameOver:
                 if (_runUnderWay == game && _restartRequestedOn != game)
                 {
                     _restartRequestedOn = game;
-                    game.Restart(RestartDelaySeconds);
+                    Act(PilotAction.Restart);
                 }
                 return null;
         }
         if (ControlsHint.Showing != null) return GoOnFromTheHint();
         return Late(player.PlayerState == PlayerState.Living ? Steer(player) : null);
+    }
+
+    /// <summary>Raised before each press the hand makes on the run, so a recorder can keep it with the frame it came before.</summary>
+    public event Action<PilotAction>? Acted;
+
+    void Act(PilotAction action)
+    {
+        Acted?.Invoke(action);
+        Apply(action);
+    }
+
+    /// <summary>Makes a press on the run of the world running now, as the hand does (a replay makes the recorded ones again).</summary>
+    public static void Apply(PilotAction action)
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        switch (action)
+        {
+            case PilotAction.Play: game.PlayingGame(); break;
+            case PilotAction.SkipRevive: game.GameOver(); break;
+            case PilotAction.Restart: game.Restart(RestartDelaySeconds); break;
+            case PilotAction.Revive: UIManager.Instance?.ReviveBtn(); break;
+        }
     }
 
     // The first run's hint holds the run: a tap takes it away, and the late hand starts from rest.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tiltway.Replays;
 using VelmoraGames;
 
 /// <summary>
@@ -8,7 +9,8 @@ using VelmoraGames;
 /// </summary>
 /// <remarks>
 /// The run keeps its progress in a folder of its own, made for it and removed afterwards, so a bot
-/// never changes a player's best score or wallet; <c>--data-dir DIR</c> chooses the folder instead.
+/// never changes a player's best score or wallet; <c>--data-dir DIR</c> chooses the folder instead. Its
+/// runs are recorded as replays there, as any player's are.
 /// The last line printed is the summary: <c>run score=… best=… coins=… deaths=… segments_pooled=…
 /// bursts_pooled=… exceptions=…</c> (score of the latest run, stored best, wallet).
 /// </remarks>
@@ -26,7 +28,7 @@ public static class AutoPlayRun
         {
             using var device = DeviceServices.Start([DataFolder.Option, dataDir ?? tempFolder!]);
             IdentityServices.Start(device.DataFolder, device.Settings);
-            var summary = Play(seconds, seed, errors);
+            var summary = Play(seconds, seed, errors, keepIn: new ReplayShelf(device.DataFolder.Path));
             if (summary == null) return 1;
             output.WriteLine(summary);
             return 0;
@@ -50,11 +52,12 @@ public static class AutoPlayRun
     /// <summary>
     /// Loads the content into a new headless world and plays it for <paramref name="seconds"/> of game
     /// time; returns the summary line, or null (with the problems written) when the content is faulty.
-    /// <paramref name="afterFrame"/> sees the world after every frame.
+    /// <paramref name="afterFrame"/> sees the world after every frame. With <paramref name="keepIn"/>, every
+    /// run is recorded and its replay kept there, as a player's runs are.
     /// </summary>
-    internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null)
+    internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null, ReplayShelf? keepIn = null)
     {
-        var session = AutoPlaySession.Open(seed, errors);
+        var session = AutoPlaySession.Open(seed, errors, record: keepIn != null, keepIn: keepIn);
         if (session == null) return null;
         int frames = (int)MathF.Ceiling(seconds / AutoPlaySession.FrameTime);
         for (int i = 0; i < frames; i++)

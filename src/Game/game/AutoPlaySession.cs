@@ -1,3 +1,5 @@
+using Tiltway.Replays;
+
 /// <summary>
 /// A world playing the game unattended: the content loaded and checked, the game scene running, and
 /// before every frame the <see cref="AutoPilot"/>'s finger turned into pointer input, as the window
@@ -9,16 +11,21 @@ public sealed class AutoPlaySession
     public const float FrameTime = 1f / 60f;
     const string FirstScene = "Gameplay";
 
-    AutoPlaySession(World world, ScriptedInput input, AutoPilot pilot)
+    AutoPlaySession(World world, ScriptedInput input, AutoPilot pilot, ReplayRecorder? recorder)
     {
         World = world;
         Input = input;
         Pilot = pilot;
+        Recorder = recorder;
+        if (recorder != null) pilot.Acted += recorder.PilotActed;
     }
 
     public World World { get; }
     public ScriptedInput Input { get; }
     public AutoPilot Pilot { get; }
+
+    /// <summary>What records the bot's runs as replays, when the session was opened to record them.</summary>
+    public ReplayRecorder? Recorder { get; }
 
     /// <summary>What the frames would draw, when the world is headless (null in a window).</summary>
     public HeadlessPresenter? Headless => World.Presenter as HeadlessPresenter;
@@ -29,16 +36,19 @@ public sealed class AutoPlaySession
     /// <summary>
     /// Seeds the random draws, loads the content into a new headless world and starts the game
     /// scene; null (with the problems written) when the content is faulty. <paramref name="prepare"/>
-    /// sees the world with the content loaded, before the scene starts.
+    /// sees the world with the content loaded, before the scene starts. With <paramref name="record"/>
+    /// every run is recorded as a replay, kept in <paramref name="keepIn"/> when one is given.
     /// </summary>
-    public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null) =>
-        Start(new World { Presenter = new HeadlessPresenter() }, seed, errors, pilot, prepare);
+    public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null,
+        bool record = false, ReplayShelf? keepIn = null) =>
+        Start(new World { Presenter = new HeadlessPresenter() }, seed, errors, pilot, prepare, record, keepIn);
 
     /// <summary>
     /// As <see cref="Open"/>, in a world that is already set up (a window's): its presenter stays,
     /// its input becomes the pilot's.
     /// </summary>
-    public static AutoPlaySession? Start(World world, int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null)
+    public static AutoPlaySession? Start(World world, int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null,
+        bool record = false, ReplayShelf? keepIn = null)
     {
         GameRandom.InitState(seed);
         var input = new ScriptedInput();
@@ -51,8 +61,11 @@ public sealed class AutoPlaySession
             return null;
         }
         prepare?.Invoke(world);
+        var recorder = record ? new ReplayRecorder(world, ContentFolder, keepIn) : null;
+        recorder?.Install();
         world.LoadScene(FirstScene);
-        return new AutoPlaySession(world, input, pilot ?? new AutoPilot());
+        recorder?.SceneLoaded();
+        return new AutoPlaySession(world, input, pilot ?? new AutoPilot(), recorder);
     }
 
     /// <summary>The pilot acts and one frame runs.</summary>
@@ -89,5 +102,9 @@ public sealed class AutoPlaySession
     /// Destroys everything as quitting does, the scene first and then the services, so a run under way
     /// is recorded and nothing of this world stays subscribed to the game's events.
     /// </summary>
-    public void Close() => World.Quit();
+    public void Close()
+    {
+        Recorder?.Dispose();
+        World.Quit();
+    }
 }

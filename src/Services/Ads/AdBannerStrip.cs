@@ -23,6 +23,12 @@ public sealed class AdBannerStrip : ScreenStrip
         _badge = badge;
     }
 
+    /// <summary>A banner as a replay shows one the run saw: the same band, with an ad of its own.</summary>
+    public AdBannerStrip(ScreenEdge edge, bool fullWidth) : this(edge, fullWidth, AdCreative.Next(), "Ad") { }
+
+    /// <summary>A full-width banner, whose band's height follows the screen's; else a standard one's 50 points.</summary>
+    public bool FullWidth => _fullWidth;
+
     /// <summary>What the banner advertises.</summary>
     public AdCreative Creative => _creative;
 

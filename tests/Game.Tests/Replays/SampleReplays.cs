@@ -23,8 +23,7 @@ internal static class SampleReplays
             StartTimeScale = 1f,
             WallClockUtcTicks = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc).Ticks,
             UtcOffsetMinutes = 60,
-            IsRestart = true,
-            SteeringLastLeft = true,
+            LoadedFor = GameManager.PlayAtOnce,
             ReadyAdType = 1,
             AdRewardPending = true,
         };

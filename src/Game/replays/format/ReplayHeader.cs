@@ -38,9 +38,8 @@ public sealed class ReplayHeader
     public float StartTimeScale = 1f;
     public long WallClockUtcTicks;
     public int UtcOffsetMinutes;
-    public bool IsRestart;
-    public bool SteeringLastLeft;
-    public bool SteeringPressOnWidget;
+    /// <summary>What the load of the run's scene said ("play" for a run that starts at once), or "".</summary>
+    public string LoadedFor = "";
     /// <summary>What lasted at the start (pointer, sticks, focus, screen): the first frame is read against it.</summary>
     public readonly ReplayFrame Start = new();
     public readonly List<KeyCode> HeldAtStart = new();
@@ -52,6 +51,8 @@ public sealed class ReplayHeader
     public bool AdClosePending;
     public bool AdRewardPending;
     public readonly List<BannerBand> BannersAtStart = new();
+    /// <summary>Full-screen overlays (an ad) open as the run began: each closes as its own did (events AdClosed 0, 1, ...).</summary>
+    public int OverlaysAtStart;
 
     public readonly ReplayResults Results = new();
 
@@ -74,7 +75,7 @@ public sealed class ReplayHeader
         b.Single(StartTimeScale);
         b.Int64(WallClockUtcTicks);
         b.VarInt(UtcOffsetMinutes);
-        b.Byte((byte)((IsRestart ? 1 : 0) | (SteeringLastLeft ? 2 : 0) | (SteeringPressOnWidget ? 4 : 0)));
+        b.String(LoadedFor);
         WriteStart(b);
         WriteKeys(b, HeldAtStart);
         WriteKeys(b, HiddenAtStart);
@@ -107,6 +108,7 @@ public sealed class ReplayHeader
         b.Byte((byte)((AdClosePending ? 1 : 0) | (AdRewardPending ? 2 : 0)));
         b.VarUInt((ulong)BannersAtStart.Count);
         foreach (var band in BannersAtStart) b.Byte((byte)band.Packed);
+        b.VarUInt((ulong)OverlaysAtStart);
 
         b.Byte((byte)Results.End);
         b.VarUInt((ulong)Results.Score);
@@ -142,11 +144,7 @@ public sealed class ReplayHeader
         };
         if (h.WallClockUtcTicks < 0 || h.WallClockUtcTicks > DateTime.MaxValue.Ticks) throw r.Fault("the wall clock at the start is no date");
         if (h.StartTimeScale < 0f || h.StartTime < 0 || h.StartUnscaledTime < 0) throw r.Fault("the clock at the start runs backwards");
-        byte statics = r.Byte();
-        if (statics > 7) throw r.Fault($"the starting flags {statics} are none this game writes");
-        h.IsRestart = (statics & 1) != 0;
-        h.SteeringLastLeft = (statics & 2) != 0;
-        h.SteeringPressOnWidget = (statics & 4) != 0;
+        h.LoadedFor = r.String("what the scene was loaded for", MostNameBytes);
         ReadStart(ref r, h.Start);
         ReadKeys(ref r, h.HeldAtStart, "the keys held at the start");
         ReadKeys(ref r, h.HiddenAtStart, "the keys hidden from the game at the start");
@@ -181,6 +179,7 @@ public sealed class ReplayHeader
             if (band > 3) throw r.Fault($"a banner's band {band} is none this game writes");
             h.BannersAtStart.Add(BannerBand.Unpack(band));
         }
+        h.OverlaysAtStart = r.Count("the overlays open at the start", MostBanners);
 
         byte end = r.Byte();
         if (!Enum.IsDefined((RunEnd)end)) throw r.Fault($"the run's end {end} is none this game knows");
