@@ -40,7 +40,7 @@ internal sealed class TextLayout
                 continue;
             }
             int codepoint = CodepointAt(text, i, out int units);
-            float advance = glyphs.Advance(codepoint == '\t' ? ' ' : codepoint);
+            float advance = glyphs.Advance(Drawn(codepoint));
             if (c == ' ' || c == '\t')
             {
                 breakAt = i;
@@ -69,6 +69,12 @@ internal sealed class TextLayout
         Add(text, lineStart, text.Length, lineWidth, glyphs);
     }
 
+    /// <summary>
+    /// The character drawn for one: a space for a tab, and for a no-break space, which holds two words
+    /// together on a line ("Keypad Enter") but looks like any space.
+    /// </summary>
+    public static int Drawn(int codepoint) => codepoint is '\t' or '\u00A0' ? ' ' : codepoint;
+
     /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one.</summary>
     public static int CodepointAt(ReadOnlySpan<char> text, int i, out int units)
     {
@@ -85,7 +91,7 @@ internal sealed class TextLayout
         for (int i = start; i < end;)
         {
             int codepoint = CodepointAt(text, i, out int units);
-            if (codepoint != '\n') width += glyphs.Advance(codepoint == '\t' ? ' ' : codepoint);
+            if (codepoint != '\n') width += glyphs.Advance(Drawn(codepoint));
             i += units;
         }
         return width;

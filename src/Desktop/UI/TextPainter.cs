@@ -116,7 +116,7 @@ internal sealed class TextPainter : IGlyphAdvance
         {
             int codepoint = TextLayout.CodepointAt(content, i, out int units);
             i += units;
-            if (codepoint == '\t') codepoint = ' ';
+            codepoint = TextLayout.Drawn(codepoint);
             if (codepoint != ' ' && _face.TryGlyph(codepoint, _pixelSize, out var offset, out var size, out var atlas))
             {
                 float left = x + offset.X;

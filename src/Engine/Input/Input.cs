@@ -49,6 +49,9 @@ public static class Input
     /// <summary>The kind of device the player used last, so prompts can name its keys or buttons.</summary>
     public static InputDevice lastDevice => Map.LastDevice;
 
+    /// <summary>The pointer (mouse or touch) was used last, not a key or the gamepad: prompts speak of it.</summary>
+    public static bool pointerUsedLast => Map.PointerUsedLast;
+
     public static bool gamepadConnected => State.GamepadConnected;
 
     /// <summary>

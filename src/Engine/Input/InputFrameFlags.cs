@@ -14,4 +14,6 @@ public enum InputFrameFlags : byte
     AnyPressed = 16,
     /// <summary>The gamepad is the device used last, so prompts name its buttons.</summary>
     GamepadUsed = 32,
+    /// <summary>The pointer (mouse or touch) is what was used last, so prompts speak of it.</summary>
+    PointerUsed = 64,
 }

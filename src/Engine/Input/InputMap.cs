@@ -42,7 +42,8 @@ public sealed class InputMap
 
     // This frame as read now: the resolved frame, less whatever was used up since.
     ulong _held, _pressed, _released, _pressedOrRepeated, _pressedByButton;
-    InputFrameFlags _flags;
+    // As the input state has it before anything is used: the pointer is what a window is first met with.
+    InputFrameFlags _flags = InputFrameFlags.PointerUsed;
 
     internal InputMap(World world)
     {
@@ -194,6 +195,9 @@ public sealed class InputMap
     /// <summary>The kind of device the player used last.</summary>
     public InputDevice LastDevice => (_flags & InputFrameFlags.GamepadUsed) != 0 ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
 
+    /// <summary>The pointer (mouse or touch) was used last, not a key or the gamepad.</summary>
+    public bool PointerUsedLast => (_flags & InputFrameFlags.PointerUsed) != 0;
+
     bool Reaches(InputAction action, InputLayer? layer)
     {
         if (layer != null) return layer == _top && layer.Takes(action);
@@ -213,7 +217,7 @@ public sealed class InputMap
     {
         _world.InputState.HideEverythingFromGame();
         _held = _pressed = _released = _pressedOrRepeated = _pressedByButton = 0;
-        _flags &= InputFrameFlags.PointerPresent | InputFrameFlags.GamepadUsed;
+        _flags &= InputFrameFlags.PointerPresent | InputFrameFlags.GamepadUsed | InputFrameFlags.PointerUsed;
     }
 
     /// <summary>The pointer's press is the platform's (it began on a docked strip): the game sees none of it from now on.</summary>
@@ -259,6 +263,7 @@ public sealed class InputMap
             _flags = PointerFlags(input);
             if (input.AnyKeyDown(raw: false) || _pressed != 0) _flags |= InputFrameFlags.AnyPressed;
             if (input.LastDevice == InputDevice.Gamepad) _flags |= InputFrameFlags.GamepadUsed;
+            if (input.PointerUsedLast) _flags |= InputFrameFlags.PointerUsed;
             PointerPosition = input.PointerPosition;
         }
         _resolved = new InputFrame(_held, _pressed, _released, _pressedOrRepeated, _pressedByButton, PointerPosition, _flags);

@@ -51,6 +51,12 @@ public sealed class InputState
     /// <summary>The kind of device the player used last (keyboard and mouse until a gamepad is used).</summary>
     public InputDevice LastDevice { get; private set; }
 
+    /// <summary>
+    /// The pointer (mouse or touch) was used last: moved, clicked or scrolled since the last key or gamepad
+    /// use. So it is before anything is used, as a window is first met with the pointer.
+    /// </summary>
+    public bool PointerUsedLast { get; private set; } = true;
+
     /// <summary>A gamepad is plugged in.</summary>
     public bool GamepadConnected { get; private set; }
 
@@ -150,7 +156,7 @@ public sealed class InputState
     public void SetPointerPosition(Vector2 pixels)
     {
         if (Vector2.DistanceSquared(pixels, PointerPosition) >= PointerMoveInUse * PointerMoveInUse)
-            LastDevice = InputDevice.KeyboardMouse;
+            NotePointerUse();
         PointerPosition = pixels;
     }
 
@@ -158,7 +164,7 @@ public sealed class InputState
 
     public void AddScroll(Vector2 delta)
     {
-        if (delta != Vector2.Zero) LastDevice = InputDevice.KeyboardMouse;
+        if (delta != Vector2.Zero) NotePointerUse();
         _scroll += delta;
     }
 
@@ -169,7 +175,11 @@ public sealed class InputState
         float low = axis >= GamepadAxis.LeftTrigger ? 0f : -1f;
         value = float.IsNaN(value) ? 0f : Math.Clamp(value, low, 1f);
         _axes[(int)axis] = value;
-        if (MathF.Abs(value) >= AxisInUse) LastDevice = InputDevice.Gamepad;
+        if (MathF.Abs(value) >= AxisInUse)
+        {
+            LastDevice = InputDevice.Gamepad;
+            PointerUsedLast = false;
+        }
     }
 
     /// <summary>Reports whether a gamepad is plugged in; unplugging it lets go of its buttons and centres its sticks.</summary>
@@ -206,8 +216,17 @@ public sealed class InputState
         Array.Clear(_axes);
     }
 
-    void NoteUse(KeyCode key) =>
+    void NoteUse(KeyCode key)
+    {
         LastDevice = GamepadKeys.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+        PointerUsedLast = key is KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2;
+    }
+
+    void NotePointerUse()
+    {
+        LastDevice = InputDevice.KeyboardMouse;
+        PointerUsedLast = true;
+    }
 
     // Frame and capture bookkeeping.
 

@@ -1,6 +1,6 @@
 /// <summary>
 /// One action of the controls on the options screen: its name, and a button for each device showing
-/// the keys bound to it there. Pressing one waits for the key to bind (the screen takes it).
+/// the keys bound to it there, every one named whole (the button's text wraps and shrinks a little to hold them). Pressing one waits for the key to bind (the screen takes it).
 /// </summary>
 public class BindingRow : MonoBehaviour
 {
@@ -30,9 +30,9 @@ public class BindingRow : MonoBehaviour
         _shownVersion = ControlBindings.Version;
         _shownWaiting = waiting;
         if (keyboardTxt != null)
-            keyboardTxt.text = waiting == InputDevice.KeyboardMouse ? Waiting : ControlBindings.DescribeShort(Action, InputDevice.KeyboardMouse);
+            keyboardTxt.text = waiting == InputDevice.KeyboardMouse ? Waiting : ControlBindings.DescribeWhole(Action, InputDevice.KeyboardMouse);
         if (gamepadTxt != null)
-            gamepadTxt.text = waiting == InputDevice.Gamepad ? WaitingForButton : ControlBindings.DescribeShort(Action, InputDevice.Gamepad);
+            gamepadTxt.text = waiting == InputDevice.Gamepad ? WaitingForButton : ControlBindings.DescribeWhole(Action, InputDevice.Gamepad);
     }
 
     // ---- Button handlers (bound by the scene) ----

@@ -124,14 +124,18 @@ public static class ControlBindings
         return string.Join(" / ", bound.Select(KeyNames.Of));
     }
 
-    /// <summary>The keys as a binding button has room for: "Left / A", or the first and how many more ("Enter +2").</summary>
-    public static string DescribeShort(InputAction action, InputDevice device)
-    {
-        const int Room = 14;
-        string all = Describe(action, device);
-        var bound = Bound(action, device);
-        return all.Length <= Room || bound.Length < 2 ? all : $"{KeyNames.Of(bound[0])} +{bound.Length - 1}";
-    }
+    /// <summary>
+    /// The keys as a binding button shows them, every one named whole ("Enter / Keypad Enter / Space"): only
+    /// the space after a slash may break, so a button too narrow for them all wraps between two keys.
+    /// </summary>
+    public static string DescribeWhole(InputAction action, InputDevice device) =>
+        string.Join(NoBreakSpace + "/ ", Describe(action, device).Split(" / ").Select(name => name.Replace(' ', NoBreakSpace)));
+
+    const char NoBreakSpace = '\u00A0';
+
+    /// <summary>The first key bound on the device ("Enter"), as a short prompt names it.</summary>
+    public static string DescribeFirst(InputAction action, InputDevice device) =>
+        Bound(action, device) is { Length: > 0 } bound ? KeyNames.Of(bound[0]) : Describe(action, device);
 
     static InputAction[] GroupOf(InputAction action) => Array.Find(groups, g => g.Contains(action)) ?? [action];
 

@@ -21,6 +21,8 @@ public class TextLayoutTests
         // Without wrapping only line breaks break.
         { "hello world", 60f, false, ["hello world"] },
         { "", 100f, true, [""] },
+        // A no-break space holds its two words together.
+        { "go Keypad\u00A0Enter", 130f, true, ["go", "Keypad\u00A0Enter"] },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -40,6 +42,20 @@ public class TextLayoutTests
         layout.Lay("ab   \ncd", new TenPixels(), 1000f, wrap: true);
         Assert.Equal(20f, layout.Lines[0].Width);
         Assert.Equal(20f, layout.Width);
+    }
+
+    /// <summary>A face that, as many do, gives the no-break space no width of its own.</summary>
+    sealed class NoWidthForNoBreakSpace : IGlyphAdvance
+    {
+        public float Advance(int codepoint) => codepoint == '\u00A0' ? 0f : 10f;
+    }
+
+    [Fact]
+    public void A_no_break_space_is_as_wide_as_a_space()
+    {
+        var layout = new TextLayout();
+        layout.Lay("D-pad\u00A0left", new NoWidthForNoBreakSpace(), 1000f, wrap: true);
+        Assert.Equal(100f, layout.Width);
     }
 
     [Fact]

@@ -25,30 +25,36 @@ public class GamepadInputTests
         Assert.Equal(0f, host.World.InputState.GamepadAxisValue(GamepadAxis.LeftStickX));
     }
 
-    // What the player does in one frame, the device used before, and which device the prompts should then name.
-    public static TheoryData<Action<ScriptedInput>, InputDevice, InputDevice> Uses => new()
+    // What the player does in one frame, the device used before, which device the prompts should then
+    // name and whether they speak of the pointer.
+    public static TheoryData<Action<ScriptedInput>, InputDevice, InputDevice, bool> Uses => new()
     {
-        { s => s.Tap(KeyCode.GamepadA), InputDevice.KeyboardMouse, InputDevice.Gamepad },
-        { s => s.SetAxis(GamepadAxis.LeftStickX, 0.8f), InputDevice.KeyboardMouse, InputDevice.Gamepad },
-        { s => s.SetAxis(GamepadAxis.RightTrigger, 0.9f), InputDevice.KeyboardMouse, InputDevice.Gamepad },
-        { s => s.SetAxis(GamepadAxis.LeftStickX, 0.2f), InputDevice.KeyboardMouse, InputDevice.KeyboardMouse },   // a worn stick's drift
-        { s => s.Tap(KeyCode.Space), InputDevice.Gamepad, InputDevice.KeyboardMouse },
-        { s => s.Tap(KeyCode.Mouse0), InputDevice.Gamepad, InputDevice.KeyboardMouse },
-        { s => s.PointerPosition = new Vector2(100, 100), InputDevice.Gamepad, InputDevice.KeyboardMouse },
-        { s => s.PointerPosition = new Vector2(1, 0), InputDevice.Gamepad, InputDevice.Gamepad },   // a nudged desk
+        { s => s.Tap(KeyCode.GamepadA), InputDevice.KeyboardMouse, InputDevice.Gamepad, false },
+        { s => s.SetAxis(GamepadAxis.LeftStickX, 0.8f), InputDevice.KeyboardMouse, InputDevice.Gamepad, false },
+        { s => s.SetAxis(GamepadAxis.RightTrigger, 0.9f), InputDevice.KeyboardMouse, InputDevice.Gamepad, false },
+        { s => s.SetAxis(GamepadAxis.LeftStickX, 0.2f), InputDevice.KeyboardMouse, InputDevice.KeyboardMouse, false },   // a worn stick's drift
+        { s => s.Tap(KeyCode.Space), InputDevice.Gamepad, InputDevice.KeyboardMouse, false },
+        { s => s.Tap(KeyCode.Mouse0), InputDevice.Gamepad, InputDevice.KeyboardMouse, true },
+        { s => s.Tap(KeyCode.Mouse0), InputDevice.KeyboardMouse, InputDevice.KeyboardMouse, true },
+        { s => s.PointerPosition = new Vector2(100, 100), InputDevice.Gamepad, InputDevice.KeyboardMouse, true },
+        { s => s.PointerPosition = new Vector2(100, 100), InputDevice.KeyboardMouse, InputDevice.KeyboardMouse, true },
+        { s => s.PointerPosition = new Vector2(1, 0), InputDevice.Gamepad, InputDevice.Gamepad, false },   // a nudged desk
     };
 
     [Theory]
     [MemberData(nameof(Uses))]
-    public void The_last_device_is_the_one_that_last_did_something(Action<ScriptedInput> use, InputDevice before, InputDevice expected)
+    public void The_last_device_is_the_one_that_last_did_something(Action<ScriptedInput> use, InputDevice before, InputDevice expected, bool pointer)
     {
         var host = new TestHost();
+        Assert.True(Input.pointerUsedLast);   // before anything is used, as a window is first met
         host.Script.GamepadConnected = true;
         host.Press(before == InputDevice.Gamepad ? KeyCode.GamepadB : KeyCode.Return);
         Assert.Equal(before, Input.lastDevice);
+        Assert.False(Input.pointerUsedLast);
         use(host.Script);
         host.Step();
         Assert.Equal(expected, Input.lastDevice);
+        Assert.Equal(pointer, Input.pointerUsedLast);
     }
 
     [Fact]

@@ -122,4 +122,41 @@ public sealed class ControlBindingsTests : IDisposable
         mine.Step();
         Assert.True(mine.World.InputMap.IsHeld(GameControls.SteerLeft));
     }
+
+    [Fact]
+    public void A_prompt_speaks_of_the_device_used_last_and_names_the_keys_as_bound()
+    {
+        var label = new GameObject("Prompt").AddComponent<Text>();
+        var prompt = label.gameObject.AddComponent<DevicePrompt>();
+        prompt.pointerText = "Hold a side to tilt";
+        prompt.keyboardText = "Hold {Steer left} or {Steer right} to tilt";
+        prompt.gamepadText = "{Back:first}  back     {Press the button:first}  choose";
+        _host.Script.GamepadConnected = true;
+        _host.Step();
+        Assert.Equal("Hold a side to tilt", label.text);
+
+        _host.Press(KeyCode.Tab);
+        Assert.Equal("Hold Left / A or Right / D to tilt", label.text);
+        _host.Press(KeyCode.GamepadY);
+        Assert.Equal("B  back     A  choose", label.text);
+        _host.PointerMove(200, 300);
+        _host.Step();
+        Assert.Equal("Hold a side to tilt", label.text);
+
+        // A rebinding shows at once, also on the device not in use; without a pointer text the keyboard's serves.
+        prompt.pointerText = "";
+        ControlBindings.Rebind(GameControls.SteerLeft, InputDevice.KeyboardMouse, KeyCode.J);
+        _host.Step();
+        Assert.Equal("Hold J or Right / D to tilt", label.text);
+        Assert.Equal("Enter", DevicePrompt.Fill("{Press the button:first}", InputDevice.KeyboardMouse));
+        Assert.Equal("Enter / Keypad Enter / Space", DevicePrompt.Fill("{Press the button}", InputDevice.KeyboardMouse));
+    }
+
+    // The options' binding buttons name every key whole, never "Enter +2": a line breaks only between two keys.
+    [Theory]
+    [InlineData("Press the button", InputDevice.KeyboardMouse, "Enter\u00A0/ Keypad\u00A0Enter\u00A0/ Space")]
+    [InlineData("Next button", InputDevice.Gamepad, "D-pad\u00A0down\u00A0/ D-pad\u00A0right")]
+    [InlineData("Pause", InputDevice.KeyboardMouse, "Esc\u00A0/ P")]
+    public void A_binding_button_names_every_key_bound_whole(string action, InputDevice device, string shown) =>
+        Assert.Equal(shown, ControlBindings.DescribeWhole(Array.Find(GameControls.All, a => a.Name == action)!, device));
 }

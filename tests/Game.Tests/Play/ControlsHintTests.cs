@@ -102,20 +102,36 @@ public sealed class ControlsHintTests : IDisposable
     [Fact]
     public void Prompts_name_the_keys_of_the_device_used_last()
     {
+        // Play was clicked: the hint speaks of the pointer.
         _game.Click("Screen/Play");
         var steer = Prompt("Hint/Steer");
         Host.Step();
-        Assert.Contains("Left / A and Right / D", steer.text);
+        Assert.Equal("Steer: hold the left or right side", steer.text);
 
         Host.Script.SetAxis(GamepadAxis.LeftStickX, 0.2f);   // a stick at rest says nothing
         Host.Step();
-        Assert.Contains("Left / A and Right / D", steer.text);
+        Assert.Equal("Steer: hold the left or right side", steer.text);
 
         Host.Press(KeyCode.GamepadStart);
         var keys = Prompt("Pause/Card/Keys");
         Assert.Equal("B  resume     A  choose", keys.text);
         Host.PointerMove(200, 300);
         Host.Step();
+        Assert.Equal("Click a button, or Esc to resume", keys.text);
+        Host.Press(KeyCode.DownArrow);
         Assert.Equal("Esc  resume     Enter  choose", keys.text);
+    }
+
+    [Fact]
+    public void The_titles_steering_line_speaks_of_the_device_used_last()
+    {
+        var hint = ShippedGame.Screens.transform.Find("Screen/GameName/Hint")!.GetComponent<Text>()!;
+        Host.Step();
+        Assert.Equal("Hold the left or right side to tilt", hint.text);
+        Host.Press(KeyCode.Tab);
+        Assert.Equal("Hold Left / A or Right / D to tilt", hint.text);
+        Host.Script.GamepadConnected = true;
+        Host.Press(KeyCode.GamepadDPadDown);
+        Assert.Equal("Tilt with the stick or D-pad left / D-pad right", hint.text);
     }
 }

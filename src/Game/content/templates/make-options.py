@@ -33,6 +33,9 @@ ACTIONS = ["Steer left", "Steer right", "Pause", "Browse left", "Browse right", 
 BINDING_ROW = (900, 88)
 BINDING_GAP = 100
 FIRST_BINDING_Y = -400
+# A binding row's key buttons, one a device, each wide enough for the keys bound by default named whole.
+KEY_BUTTON = (300, 78)
+KEYBOARD_X, GAMEPAD_X = -5, 300
 
 
 def then_click(target, method):
@@ -83,8 +86,12 @@ def binding_row(i, action):
     row = (path, "BindingRow")
 
     def key_button(which, x, handler):
-        return s.button(which, s.rect((0.5, 0.5), (250, 76), (x, 0)), s.INK + "A6", then_click(row, handler),
-                        radius=24, children=[s.node("Keys", s.rect(stretch=True), s.text("", 38, s.GOLD, bold=True))])
+        # Every key bound is named whole ("Enter / Keypad Enter / Space"): a long list wraps between two keys onto
+        # a second line and shrinks a little, never below a size still read at the smallest window.
+        keys = s.text("", 36, s.GOLD, bold=True)
+        keys["Text"].update(horizontalOverflow="Wrap", resizeTextForBestFit=True, resizeTextMinSize=28, resizeTextMaxSize=36)
+        return s.button(which, s.rect((0.5, 0.5), KEY_BUTTON, (x, 0)), s.INK + "A6", then_click(row, handler),
+                        radius=24, children=[s.node("Keys", s.rect(stretch=True), keys)])
     return s.node(name, s.rect((0.5, 1), BINDING_ROW, (0, FIRST_BINDING_Y - i * BINDING_GAP)),
                   dict(s.image(s.PANEL_LIGHT, "RoundedRectangle", radius=30), BindingRow={
                       "actionName": action,
@@ -92,16 +99,16 @@ def binding_row(i, action):
                       "gamepadTxt": {"ref": path + "/Gamepad/Keys", "component": "Text"},
                       "keyboardButton": {"ref": path + "/Keyboard", "component": "Button"},
                       "gamepadButton": {"ref": path + "/Gamepad", "component": "Button"}}), [
-        s.node("Label", s.rect((0, 0.5), (330, 80), (40, 0), pivot=(0, 0.5)), s.text(action, 40, align="MiddleLeft")),
-        key_button("Keyboard", 50, "KeyboardBtn"),
-        key_button("Gamepad", 315, "GamepadBtn"),
+        s.node("Label", s.rect((0, 0.5), (275, 80), (25, 0), pivot=(0, 0.5)), s.text(action, 34, align="MiddleLeft")),
+        key_button("Keyboard", KEYBOARD_X, "KeyboardBtn"),
+        key_button("Gamepad", GAMEPAD_X, "GamepadBtn"),
     ])
 
 
 def controls_page():
     heads = s.node("Heads", s.rect((0.5, 1), ROW, (0, FIRST_BINDING_Y + 80)), children=[
-        s.node("Keyboard", s.rect((0.5, 0.5), (250, 60), (50, 0)), s.text("Keyboard", 38, s.MUTED, bold=True)),
-        s.node("Gamepad", s.rect((0.5, 0.5), (250, 60), (315, 0)), s.text("Gamepad", 38, s.MUTED, bold=True)),
+        s.node("Keyboard", s.rect((0.5, 0.5), (KEY_BUTTON[0], 60), (KEYBOARD_X, 0)), s.text("Keyboard", 38, s.MUTED, bold=True)),
+        s.node("Gamepad", s.rect((0.5, 0.5), (KEY_BUTTON[0], 60), (GAMEPAD_X, 0)), s.text("Gamepad", 38, s.MUTED, bold=True)),
     ])
     reset = s.button("Reset", s.rect((0.5, 1), (560, 100), (0, FIRST_BINDING_Y - len(ACTIONS) * BINDING_GAP - 20)), s.SLATE,
                      s.calls(OS, "ResetControlsBtn", CLICK), radius=55, children=[
@@ -140,8 +147,9 @@ def panel():
             s.node("Label", s.rect((0.5, 0.5), (260, 100), (30, 0)), s.text("BACK", 58, bold=True)),
         ]),
         s.prompt("Keys", s.rect((0.5, 0), (920, 60), (0, 45)),
-                 "{Back}  back     Left / Right  change     Enter  choose",
-                 "{Back}  back     d-pad  change     A  choose", 38),
+                 "{Back:first}  back     {Browse left:first} / {Browse right:first}  change     {Press the button:first}  choose",
+                 "{Back:first}  back     d-pad  change     {Press the button:first}  choose", 38,
+                 pointer="Click a row to change it"),
     ])
     return s.node("Panel", s.rect(stretch=True), s.image(s.INK + "D0", raycast=True), [card], active=False)
 

@@ -63,7 +63,8 @@ def pause_panel():
         s.button("Options", s.rect((0.5, 0.5), (s.ROUND, s.ROUND), (200, -300)), s.VIOLET, s.calls(PM, CLICK, "OptionsBtn"),
                  "Circle", [s.icon("icon-sliders", 92)]),
         s.prompt("Keys", s.rect((0.5, 0), (800, 60), (0, 75)),
-               "{Back}  resume     Enter  choose", "{Back}  resume     A  choose", 40),
+               "{Back:first}  resume     {Press the button:first}  choose", "{Back:first}  resume     {Press the button:first}  choose", 40,
+               pointer="Click a button, or {Back:first} to resume"),
     ])
     return s.node("Pause", s.rect(stretch=True), s.image(s.INK + "B3", raycast=True), [card], active=False)
 
@@ -81,10 +82,13 @@ def hint():
     return s.node("Hint", s.rect((0.5, 0.5), (940, 440), (0, 250)),
                   dict(s.image(s.INK + "B3", "RoundedRectangle", radius=60), CanvasGroup={"blocksRaycasts": False}), [
         s.node("Title", s.rect((0.5, 1), (880, 90), (0, -70)), s.text("How to play", 62, s.GOLD, bold=True)),
-        s.prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)),
-               "Steer: {Steer left} and {Steer right}, or hold a side", "Steer: left stick, or {Steer left} / {Steer right}", 40, s.WHITE),
-        s.prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "{Pause} to pause", "{Pause} to pause", 46, s.WHITE),
-        s.prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38),
+        s.prompt("Steer", s.rect((0.5, 0.5), (880, 70), (0, 40)), "Steer: hold {Steer left} or {Steer right}",
+               "Steer: the stick, or {Steer left:first} / {Steer right:first}", 40, s.WHITE,
+               pointer="Steer: hold the left or right side"),
+        s.prompt("Pause", s.rect((0.5, 0.5), (880, 70), (0, -40)), "{Pause} to pause", "{Pause} to pause", 46, s.WHITE,
+               pointer="The button at the top left pauses"),
+        s.prompt("Skip", s.rect((0.5, 0), (880, 60), (0, 50)), "Press any key to go on", "Press any button to go on", 38,
+               pointer="Click or press any key to go on"),
     ], active=False)
 
 

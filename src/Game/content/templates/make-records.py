@@ -128,8 +128,9 @@ def records_scene():
                      [s.icon("icon-back", 92)], extra={"BackKey": {}}),
         ]),
         s.node("Title", s.rect((0.5, 1), (1000, 120), (0, -245)), s.text("Records", 100, bold=True, shadow=True)),
-        s.prompt("Hint", s.rect((0.5, 1), (1000, 56), (0, -335)), "Left / Right to switch pages, Esc to go back",
-                 "D-pad left / right to switch pages, B to go back", 40, s.SLATE),
+        s.prompt("Hint", s.rect((0.5, 1), (1000, 56), (0, -335)), "{Browse left:first} / {Browse right:first} to switch pages, {Back:first} to go back",
+                 "{Browse left:first} / {Browse right:first} to switch pages, {Back:first} to go back", 40, s.SLATE,
+                 pointer="Click a tab to switch pages"),
         s.node("Tabs", s.rect(stretch=True), {}, [tab(n, c, h, x) for (n, c, h), x in zip(TABS, (-340, 0, 340))]),
         card,
     ]}

@@ -86,10 +86,12 @@ def label(name, content, size, **kw):
     return node(name, rect(stretch=True), text(content, size, **kw))
 
 
-def prompt(name, rect_transform, keyboard, gamepad, size, color=MUTED, **kw):
-    """A label naming the keys of the device used last; it shows the keyboard's text until then."""
-    comps = text(keyboard, size, color, **kw)
-    comps["DevicePrompt"] = {"keyboardText": keyboard, "gamepadText": gamepad}
+def prompt(name, rect_transform, keyboard, gamepad, size, color=MUTED, pointer=None, **kw):
+    """A label that speaks of the device used last: the pointer's text (mouse or touch; the keyboard's when
+    there is none), the keyboard's or the gamepad's. "{Action}" names the keys bound to an action on that
+    device, "{Action:first}" the first of them. It shows the pointer's text until something is used."""
+    comps = text(pointer or keyboard, size, color, **kw)
+    comps["DevicePrompt"] = dict({"pointerText": pointer} if pointer else {}, keyboardText=keyboard, gamepadText=gamepad)
     return node(name, rect_transform, comps)
 
 
@@ -300,8 +302,9 @@ def screen():
     return node("Screen", rect(stretch=True), image(INK + "59"), [
         node("GameName", rect((0.5, 0.5), (1000, 260), (0, 560)),
              text("Tiltway", 210, bold=True, shadow=True), [
-            node("Hint", rect((0.5, 0), (1000, 70), (0, -40), pivot=(0.5, 1)),
-                 text("Hold the left or right side to tilt", 46, "#E6ECFF", bold=True, shadow=True, outline=INK)),
+            prompt("Hint", rect((0.5, 0), (1000, 70), (0, -40), pivot=(0.5, 1)), "Hold {Steer left} or {Steer right} to tilt",
+                   "Tilt with the stick or {Steer left:first} / {Steer right:first}", 46, "#E6ECFF",
+                   pointer="Hold the left or right side to tilt", bold=True, shadow=True, outline=INK),
         ]),
         node("TitleBest", rect((0.5, 0.5), (1000, 90), (0, 250)),
              text("BEST: 0 M", 64, GOLD, bold=True, shadow=True, outline=INK), active=False),
@@ -422,8 +425,9 @@ def character_scene():
                        [icon("icon-back", 92)], extra={"BackKey": {}}),
             ] + coin_pill()),
             node("Title", rect((0.5, 1), (1000, 130), (0, -270)), text("Characters", 100, bold=True, shadow=True)),
-            prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Drag, or press {Browse left} or {Browse right}, to browse",
-                   "{Browse left} / {Browse right} or the stick to browse", 44, SLATE),
+            prompt("Hint", rect((0.5, 1), (1000, 60), (0, -360)), "Press {Browse left} or {Browse right} to browse",
+                   "{Browse left:first} / {Browse right:first} or the stick to browse", 44, SLATE,
+                   pointer="Drag the row to browse"),
             # Copied for every character and kept under it: the centred one's stands under the pedestal's front edge.
             node("Name", rect((0, 0), (600, 90), (0, 0), pivot=(0.5, 1)), dict(text("", 64, INK, bold=True), PinnedToWorld={
                 "offset": [0, PEDESTAL_Y - PEDESTAL_HALF_HEIGHT, PEDESTAL_Z - PEDESTAL_RADIUS - ROW["movingAmount"]],
