@@ -8,7 +8,10 @@ namespace Tiltway.Desktop;
 /// clip (sound aliases, up to <see cref="VoicesPerClip"/> at once; beyond that the oldest is cut), so
 /// the same sound overlaps itself. A clip whose file cannot be played is reported once by name and runs
 /// silently for its length, so whatever waits for it still sees it end. The master gain is the device's;
-/// a device opened silenced (<c>--mute</c>) keeps it at 0 whatever the game sets.
+/// a device opened silenced (<c>--mute</c>) keeps it at 0 whatever the game sets. A device that goes
+/// away mid-run (its sound server restarted) is noticed and opened again (see <see cref="AudioDeviceWatch"/>):
+/// meanwhile the music is timed silently, and once the device is back it is loaded anew and plays on
+/// from where the game's clock has it.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -21,11 +24,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     readonly SoundFiles _files = new();
 
     readonly bool _silenced;
+    readonly AudioDeviceWatch _device;
+    float _masterGain = 1f;
 
     RaylibAudio(World world, bool silenced)
     {
         _world = world;
         _silenced = silenced;
+        _device = new AudioDeviceWatch(Now);
     }
 
     /// <summary>Starts opening the audio device on another thread (a sound server may take a while to answer).</summary>
@@ -65,6 +71,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Once per frame: feeds the streams and forgets the one-shots that have finished.</summary>
     public void Update()
     {
+        switch (_device.Check(Now))
+        {
+            case DeviceChange.Lost:
+                LetGoOfTheDevice();
+                return;
+            case DeviceChange.Back:
+                ReloadOnTheDevice();
+                break;
+        }
+        if (_device.IsLost) return;
         foreach (var channel in _channels.Values)
             if (channel.Streaming) Raylib.UpdateMusicStream(channel.Music);
         for (int i = _sounding.Count - 1; i >= 0; i--)
@@ -75,7 +91,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var channel = ChannelOf(source);
         var clip = source.clip;
-        if (!ReferenceEquals(channel.Clip, clip)) channel.Load(clip, _files);
+        if (!ReferenceEquals(channel.Clip, clip))
+        {
+            if (_device.IsLost) channel.Hold(clip);
+            else channel.Load(clip, _files);
+        }
         channel.Playing = clip != null;
         channel.Paused = false;
         channel.Start = Now;
@@ -112,6 +132,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
+        if (_device.IsLost) return;
         var voices = VoicesOf(clip);
         if (voices == null) return;
         var voice = voices.Next();
@@ -136,7 +157,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void SetMute(AudioSource source, bool mute) => SetVolume(source, source.volume);
 
-    public void SetMasterVolume(float gain) => Raylib.SetMasterVolume(_silenced ? 0f : gain);
+    public void SetMasterVolume(float gain)
+    {
+        _masterGain = gain;
+        if (!_device.IsLost) Raylib.SetMasterVolume(_silenced ? 0f : gain);
+    }
 
     public bool IsPlaying(AudioSource source)
     {
@@ -191,6 +216,38 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return voices;
     }
 
+    /// <summary>The device is gone: the music goes on timed silently from where it was, the clips in memory go.</summary>
+    void LetGoOfTheDevice()
+    {
+        double now = Now;
+        foreach (var channel in _channels.Values)
+        {
+            if (!channel.Streaming) continue;
+            if (channel.Playing && !channel.Paused) channel.Start = now - Raylib.GetMusicTimePlayed(channel.Music);
+            channel.Hold(channel.Clip);
+        }
+        foreach (var voices in _voices.Values) voices?.Unload();
+        _voices.Clear();
+        _sounding.Clear();
+    }
+
+    /// <summary>The device is back: every source's clip is loaded again and what was playing plays on.</summary>
+    void ReloadOnTheDevice()
+    {
+        Raylib.SetMasterVolume(_silenced ? 0f : _masterGain);
+        foreach (var (source, channel) in _channels)
+        {
+            if (channel.Clip is not { } clip) continue;
+            channel.Load(clip, _files);
+            if (!channel.Streaming || !channel.Playing) continue;
+            channel.Music.Looping = source.loop;
+            Raylib.SetMusicVolume(channel.Music, Loudness(source, 1f));
+            Raylib.PlayMusicStream(channel.Music);
+            Raylib.SeekMusicStream(channel.Music, (float)(channel.Paused ? channel.PausedAt : channel.Position(Now, source.loop)));
+            if (channel.Paused) Raylib.PauseMusicStream(channel.Music);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var channel in _channels.Values) channel.Unload();
@@ -198,7 +255,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var voices in _voices.Values) voices?.Unload();
         _voices.Clear();
         _sounding.Clear();
-        Raylib.CloseAudioDevice();
+        _device.Dispose();
+        if (_device.CanClose && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 
     readonly record struct Sounding(AudioSource Source, Sound Voice, float Scale);
@@ -222,6 +280,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Music = Raylib.LoadMusicStream(clip.FilePath!);
             Streaming = Raylib.IsMusicValid(Music);
             if (!Streaming) files.ReportUndecodable(clip);
+        }
+
+        /// <summary>Keeps the clip without loading it: while there is no device, it is timed silently.</summary>
+        public void Hold(AudioClip? clip)
+        {
+            Unload();
+            Clip = clip;
         }
 
         public double Position(double now, bool loop)

@@ -60,8 +60,13 @@ sealed class SoundServer : IDisposable
         return null;
     }
 
+    bool _stopped;
+
+    /// <summary>Stops the server at once, as a crash would; again is nothing.</summary>
     public void Dispose()
     {
+        if (_stopped) return;
+        _stopped = true;
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();

@@ -144,7 +144,7 @@ public sealed partial class WindowCheckTests(ITestOutputHelper output) : IDispos
     }
 
     /// <summary>The game's build beside this one (same configuration).</summary>
-    static string GameFolder
+    internal static string GameFolder
     {
         get
         {

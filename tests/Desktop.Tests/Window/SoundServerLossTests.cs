@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Tiltway.Desktop.Tests.Window;
+
+/// <summary>
+/// The game in its window while its sound server goes away mid-run (the private PulseAudio killed):
+/// the loss is noticed and said in the log, and the game plays on to its last frame without a hitch
+/// of its own, however the sound library fares with the server gone.
+/// </summary>
+public sealed class SoundServerLossTests(ITestOutputHelper output) : IDisposable
+{
+    const int Frames = 600;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    readonly string _folder = Directory.CreateTempSubdirectory("tiltway-sound-loss-").FullName;
+
+    string LogFile => Path.Combine(_folder, "data", "log.txt");
+
+    [WindowFact("xvfb-run", "xauth", "pulseaudio")]
+    public void A_sound_server_gone_mid_run_is_noticed_and_logged_and_play_goes_on()
+    {
+        var sound = SoundServer.TryStart(_folder);
+        Assert.True(sound != null, "the private sound server did not start");
+        var xvfb = ProgramPath.Find("xvfb-run")!;
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24",
+                     "dotnet", Path.Combine(WindowCheckTests.GameFolder, "Tiltway.dll"), "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--data-dir", Path.Combine(_folder, "data") })
+            start.ArgumentList.Add(a);
+        start.Environment["PULSE_SERVER"] = sound.Address;
+        using var game = Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Killed once sound has played for a moment.
+            var until = DateTime.UtcNow + Patience;
+            while (!LogHas("Sound opened on PulseAudio") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
+            Assert.True(LogHas("Sound opened on PulseAudio"), "sound never opened: " + (File.Exists(LogFile) ? File.ReadAllText(LogFile) : "no log"));
+            Thread.Sleep(2000);
+            sound.Dispose();
+
+            Assert.True(game.WaitForExit(Patience), $"the game did not finish its {Frames} frames once its sound server was gone");
+            output.WriteLine(File.ReadAllText(LogFile));
+            Assert.Equal(0, game.ExitCode);
+            Assert.True(LogHas("sound: the audio device stopped playing"), "the loss was never noticed: " + File.ReadAllText(LogFile) + errors.Result);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            sound.Dispose();
+        }
+    }
+
+    bool LogHas(string text) => File.Exists(LogFile) && File.ReadAllText(LogFile).Contains(text, StringComparison.Ordinal);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
