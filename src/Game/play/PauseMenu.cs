@@ -68,6 +68,25 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         base.OnDestroy();
     }
 
+    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+
+    // The run's layer follows the run the moment its state changes, whoever changes it and wherever in
+    // the frame (a handler after this update, a routine), so the run owns the very next frame's presses.
+    void GameManager_GameStateChanged(GameState state)
+    {
+        // One left behind in a world that has since been replaced is still subscribed: not its run.
+        if (this.IsAlive()) FollowRun();
+    }
+
+    // While the run is the layer on top the d-pad and Enter are the run's, so the focus never wanders
+    // onto the pause button (the pause keys pause); the panel, and the options screen over it, are
+    // layers above it. Set on every change of the run's state or of the pause, and checked every frame.
+    void FollowRun()
+    {
+        bool playing = GameManager.Instance is { GameState: GameState.Playing };
+        InputMap.current.SetOpen(_run, playing && !_leaving && _phase != Phase.Paused, this);
+    }
+
     protected override void Update()
     {
         bool playing = GameManager.Instance is { GameState: GameState.Playing };
@@ -75,9 +94,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         if (!playing && IsPaused && !_leaving) GoOn();
 
         pauseButton?.SetActive(playing && _phase == Phase.Running);
-        // While the run is the layer on top the d-pad and Enter are the run's, so the focus never wanders
-        // onto the pause button (the pause keys pause); the options screen over the panel is a layer above it.
-        InputMap.current.SetOpen(_run, playing && !_leaving && _phase != Phase.Paused, this);
+        FollowRun();
         if (_leaving) return;
 
         switch (_phase)
@@ -94,6 +111,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
 
     protected override void OnDisable()
     {
+        GameManager.GameStateChanged -= GameManager_GameStateChanged;
         InputMap.current.Close(_run);
         InputMap.current.Close(_panel);
     }
@@ -136,6 +154,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         countdownPanel!.SetActive(false);
         pausePanel!.SetActive(true);
         InputMap.current.Open(_panel, this);
+        FollowRun();
         resumeButton!.Select();
     }
 
@@ -164,6 +183,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.Running;
         pausePanel!.SetActive(false);
         InputMap.current.Close(_panel);
+        FollowRun();
         countdownPanel!.SetActive(false);
         Time.timeScale = _timeScaleBefore;
         SoundManager.Instance?.ReleaseMusic();
@@ -200,6 +220,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         _phase = Phase.CountingDown;
         pausePanel!.SetActive(false);
         InputMap.current.Close(_panel);
+        FollowRun();
         _countdown = StartCoroutine(CountingDown());
     }
 
@@ -220,6 +241,7 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
     IEnumerator Leaving(string? loadedFor)
     {
         _leaving = true;
+        FollowRun();
         StopCountdown();
         yield return new WaitForSecondsRealtime(sceneLoadDelay);
         Time.timeScale = _timeScaleBefore;

@@ -257,4 +257,38 @@ public sealed class PauseTests : IDisposable
         Host.Step();
         Assert.False(pauseButton.activeInHierarchy);
     }
+
+    public static TheoryData<string> Beginnings => ["play", "revive", "restart"];
+
+    // Each run begins between two frames, as a caller whose turn comes after the pause menu's does
+    // (a handler later in the frame, a routine): the run owns the very next frame's presses all the same.
+    [Theory]
+    [MemberData(nameof(Beginnings))]
+    public void A_pause_key_in_the_first_frame_after_a_run_began_pauses_it_whoever_began_it(string beginning)
+    {
+        var game = GameManager.Instance!;
+        switch (beginning)
+        {
+            case "play":
+                game.PlayingGame();
+                break;
+            case "revive":
+                Play();
+                game.Revive();
+                Host.StepSeconds(1f);
+                game.SetContinueGame();
+                break;
+            case "restart":
+                Play();
+                game.GameOver();
+                game.Restart(0f);
+                Assert.True(Host.StepUntil(() => GameManager.Instance is { LastChange: not null } next && next != game, 60), "no restart");
+                break;
+        }
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
+
+        Host.Press(KeyCode.Escape);
+        Host.Step();
+        Assert.True(Menu.IsPaused, "the pause key was lost");
+    }
 }
