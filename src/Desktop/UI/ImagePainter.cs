@@ -24,7 +24,7 @@ internal sealed class ImagePainter(TextureCache textures)
         var turn = new UiTurn(item.pivot, item.rotation);
         bool soft = image.shape != ImageShape.Rectangle || turn.IsTurned;
         UiBatch.Shape(_shape, turn, item.color, texture, UvMap.Whole(rect), soft);
-        if (item.focused) DrawFocusOutline(image.shape, rect, radius, turn, item.scale, item.color.a);
+        if (item.focused) DrawFocusOutline(image.shape, rect, radius, turn, item.scale, item.ringAlpha);
     }
 
     // The focus outline: a white band a little off the widget's edge, rimmed outside in near black, so it

@@ -28,6 +28,9 @@ public readonly struct UiDrawItem
     /// <summary>The target graphic of the button or field that has the keyboard focus: the painter rings it
     /// with the focus outline.</summary>
     public bool focused { get; init; }
+    /// <summary>How opaque the focus outline is: the canvas groups' fade alone, so a button with a clear
+    /// ground (a text-only "No, thanks") wears the ring as plainly as any other.</summary>
+    public float ringAlpha { get; init; }
     /// <summary>0 for the game's canvases and the docked strips, then 1, 2... for the open overlays from the bottom.</summary>
     public int layer { get; init; }
 }

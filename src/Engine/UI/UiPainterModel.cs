@@ -40,7 +40,9 @@ public sealed class UiPainterModel
             var color = n.graphic.color;
             if (owner != null && owner.targetGraphic == n.graphic) color = UiColor.Multiply(color, owner.colors.For(state));
             color = color with { a = color.a * n.alpha };
-            if (color.a <= 0f) continue;
+            // A focused button is drawn for its ring even when its own ground is clear.
+            bool focused = owner != null && owner.targetGraphic == n.graphic && owner.hasSelection;
+            if (color.a <= 0f && !(focused && n.alpha > 0f)) continue;
 
             var pivot = Vector2.Transform(Vector2.Zero, n.toScreen);
             var scale = UiGeometry.ScaleOf(n.toScreen);
@@ -58,7 +60,8 @@ public sealed class UiPainterModel
                 scale = MathF.Sqrt(scale.X * scale.Y),
                 color = color,
                 state = state,
-                focused = owner != null && owner.targetGraphic == n.graphic && owner.hasSelection,
+                focused = focused,
+                ringAlpha = focused ? n.alpha : 0f,
                 caretIndex = field != null && field.CaretVisible(now) ? field.caretPosition : -1,
                 selectionStart = field?.selectionStart ?? 0,
                 selectionEnd = field?.selectionEnd ?? 0,

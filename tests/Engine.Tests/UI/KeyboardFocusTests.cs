@@ -63,6 +63,29 @@ public class KeyboardFocusTests
         Assert.Equal([other.targetGraphic!], outlined);
     }
 
+    // A text-only button ("No, thanks") has a clear ground: focused, it is drawn for its ring all the same,
+    // at the fade of its canvas groups.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_focused_button_with_a_clear_ground_wears_the_ring_at_its_groups_fade(float fade)
+    {
+        var ui = new UiFixture();
+        var clear = ui.Button("Clear", new Vector2(0.5f, 0.5f));
+        clear.targetGraphic!.color = new Color(0f, 0f, 0f, 0f);
+        ui.host.Build(() => ui.canvas.gameObject.AddComponent<CanvasGroup>().alpha = fade);
+        var model = new UiPainterModel();
+
+        model.Collect(ui.host.World);
+        Assert.DoesNotContain(model.Items.ToArray(), item => item.graphic == clear.targetGraphic);
+
+        ui.host.Press(KeyCode.Tab);
+        model.Collect(ui.host.World);
+        var ring = Assert.Single(model.Items.ToArray(), item => item.focused);
+        Assert.Same(clear.targetGraphic, ring.graphic);
+        Assert.Equal(fade, ring.ringAlpha);
+    }
+
     [Fact]
     public void Tab_from_a_field_ends_its_editing_and_focuses_the_next_widget()
     {
