@@ -124,6 +124,15 @@ internal static class SettingsSalvage
         Span<byte> header = stackalloc byte[100];
         if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return;
         "SQLite format 3\0"u8.CopyTo(header);
+        // A page size of no power of two: the settings file's own, 4096 (SQLite's default, never changed here).
+        int pageSize = header[16] << 8 | header[17];
+        if (pageSize != 1 && (pageSize < 512 || (pageSize & (pageSize - 1)) != 0))
+        {
+            header[16] = 0x10;
+            header[17] = 0x00;
+        }
+        // No reserved bytes at the end of a page: the game's files never use them.
+        header[20] = 0;
         // Write and read versions: 1 for a rollback journal, 2 for a write-ahead log.
         if (header[18] is not (1 or 2) || header[19] is not (1 or 2)) header[18] = header[19] = (byte)(hasLog ? 2 : 1);
         // The payload fractions are fixed by the file format.

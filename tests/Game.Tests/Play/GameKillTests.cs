@@ -8,7 +8,8 @@ namespace Tiltway.Game.Tests.Play;
 /// </summary>
 public sealed class GameKillTests : IDisposable
 {
-    const int Kills = 8;
+    // TILTWAY_GAME_KILLS sets how many (tests/stress runs more).
+    static readonly int Kills = int.TryParse(Environment.GetEnvironmentVariable("TILTWAY_GAME_KILLS"), out int n) && n > 0 ? n : 8;
     const string BestScoreKey = "BESTSCORE";
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -67,6 +68,7 @@ public sealed class GameKillTests : IDisposable
             Assert.Empty(log.Messages(LogLevel.Error).Concat(log.Messages(LogLevel.Warning)));
         }
         Assert.True(best > 0, "the bot never ran far enough to store a best score");
+        Console.WriteLine($"game kills: {Kills}, best score {best} and wallet {coins} never went down");
         Assert.Empty(Directory.GetFiles(Data, "settings.db.corrupt-*"));
     }
 

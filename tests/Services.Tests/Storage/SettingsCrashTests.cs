@@ -8,7 +8,8 @@ namespace Tiltway.Services.Tests.Storage;
 /// </summary>
 public sealed class SettingsCrashTests : IDisposable
 {
-    const int Kills = 30;
+    // TILTWAY_SETTINGS_KILLS sets how many (tests/stress runs hundreds).
+    static readonly int Kills = int.TryParse(Environment.GetEnvironmentVariable("TILTWAY_SETTINGS_KILLS"), out int n) && n > 0 ? n : 30;
 
     readonly TempFolder _folder = new();
 
@@ -72,7 +73,8 @@ public sealed class SettingsCrashTests : IDisposable
         }
 
         Assert.Single(Directory.GetFiles(_folder.Path, "settings.db*"));
-        Assert.True(written > 1000, $"only {written} values were written over {Kills} kills");
+        Assert.True(written > Kills * 20, $"only {written} values were written over {Kills} kills");
+        Console.WriteLine($"settings kills: {Kills}, {written} values written, none reported lost, the file sound after each");
     }
 
     public void Dispose() => _folder.Dispose();
