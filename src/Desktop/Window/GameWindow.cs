@@ -63,6 +63,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        DisplayLoss.Watch();
         var (minWidth, minHeight) = WindowPlacement.Smallest(MonitorRoom().Width, MonitorRoom().Height);
         Raylib.SetWindowMinSize(minWidth, minHeight);
         SetIcon(options.IconPath);

@@ -12,7 +12,9 @@ using System.Collections.Immutable;
 /// The groups are the actions that are read at the same time: the run's (steering and pause), the
 /// screens' (browsing and back) and the widgets' (confirm, the focus, closing an overlay); groups may
 /// share keys, as the defaults do. A stored binding that names
-/// no key we know, or none at all, falls back to the action's default with a log line.
+/// no key we know, or none at all, falls back to the action's default with a log line; so does one
+/// that names a key another action of its group is bound to (stored so by a hand edit, say), which
+/// would leave one of the two without the key and the player without a word why.
 /// Stick directions are not rebound.
 /// </remarks>
 public static class ControlBindings
@@ -56,6 +58,37 @@ public static class ControlBindings
             binding = binding.With(InputDevice.Gamepad, Read(action, InputDevice.Gamepad));
             map.Bind(action, binding);
         }
+        foreach (var group in groups)
+            foreach (var device in (ReadOnlySpan<InputDevice>)[InputDevice.KeyboardMouse, InputDevice.Gamepad])
+                FallBackWhereKeysMeet(group, device);
+    }
+
+    /// <summary>
+    /// Two actions of one group bound to the same key on a device: the first of them in the group's order
+    /// that is bound as stored (not by default) goes back to its default, with a log line, and so on until
+    /// no key is bound twice. The defaults never share a key within a group, so this ends.
+    /// </summary>
+    static void FallBackWhereKeysMeet(InputAction[] group, InputDevice device)
+    {
+        var map = Map;
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            foreach (var action in group)
+            {
+                var mine = Bound(action, device);
+                if (mine == action.Defaults.Of(device)) continue;
+                var other = Array.Find(group, o => o != action && Bound(o, device).Any(mine.Contains));
+                if (other == null) continue;
+                var shared = mine.First(Bound(other, device).Contains);
+                var defaults = action.Defaults.Of(device);
+                Log.Warning($"The stored binding {KeyOf(action, device)} is '{Stored(mine)}', but {shared} is {other.Name}'s too, " +
+                            $"so {action.Name} keeps its default ('{Stored(defaults)}').");
+                map.Bind(action, map.BindingOf(action).With(device, defaults));
+                changed = true;
+            }
+        }
     }
 
     static ImmutableArray<KeyCode> Read(InputAction action, InputDevice device)
@@ -70,13 +103,13 @@ public static class ControlBindings
         {
             if (!Enum.TryParse(name, ignoreCase: false, out KeyCode code) || !Enum.IsDefined(code) || !CanBind(code, device) && !defaults.Contains(code))
             {
-                Log.Warning($"The stored binding {key} is '{stored}': '{name}' is no key we know, so {action.Name} keeps its default ({Names(defaults)}).");
+                Log.Warning($"The stored binding {key} is '{LoggedValue.Clipped(stored)}': '{LoggedValue.Clipped(name)}' is no key we know, so {action.Name} keeps its default ('{Stored(defaults)}').");
                 return defaults;
             }
             keys.Add(code);
         }
         if (keys.Count > 0) return keys.MoveToImmutable();
-        Log.Warning($"The stored binding {key} names no key, so {action.Name} keeps its default ({Names(defaults)}).");
+        Log.Warning($"The stored binding {key} names no key, so {action.Name} keeps its default ('{Stored(defaults)}').");
         return defaults;
     }
 
@@ -140,7 +173,8 @@ public static class ControlBindings
     static InputAction[] GroupOf(InputAction action) => Array.Find(groups, g => g.Contains(action)) ?? [action];
 
     static void Store(InputAction action, InputDevice device) =>
-        PlayerPrefs.SetString(KeyOf(action, device), string.Join(",", Bound(action, device)));
+        PlayerPrefs.SetString(KeyOf(action, device), Stored(Bound(action, device)));
 
-    static string Names(ImmutableArray<KeyCode> keys) => string.Join(", ", keys.Select(KeyNames.Of));
+    // The keys as they are stored ("LeftArrow,A"), so a line about a stored binding names them as the file has them.
+    static string Stored(ImmutableArray<KeyCode> keys) => string.Join(",", keys);
 }

@@ -49,6 +49,39 @@ public sealed class ControlBindingsTests : IDisposable
         else Assert.Empty(warnings);
     }
 
+    [Fact]
+    public void A_fallback_line_names_the_keys_as_they_are_stored()
+    {
+        _settings.With("CONTROLS_KEYS_STEER_LEFT", "Banana");
+        ControlBindings.Restore();
+        Assert.EndsWith("so Steer left keeps its default ('LeftArrow,A').", Assert.Single(_log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string[], string, string> KeysThatMeet => new()
+    {
+        // stored (key=text), the group's keys after, the actions that fell back
+        { ["CONTROLS_KEYS_STEER_LEFT=D"], "Steer left: LeftArrow A | Steer right: RightArrow D | Pause: Escape P", "Steer left" },
+        // One falling back is enough: the other keeps the key.
+        { ["CONTROLS_KEYS_STEER_LEFT=J", "CONTROLS_KEYS_STEER_RIGHT=J"], "Steer left: LeftArrow A | Steer right: J | Pause: Escape P", "Steer left" },
+        { ["CONTROLS_KEYS_STEER_LEFT=J", "CONTROLS_KEYS_STEER_RIGHT=K,A"], "Steer left: J | Steer right: K A | Pause: Escape P", "" },
+        { ["CONTROLS_KEYS_PAUSE=A,Q"], "Steer left: LeftArrow A | Steer right: RightArrow D | Pause: Escape P", "Pause" },
+        // Browsing is read on other screens: it may share the run's keys.
+        { ["CONTROLS_KEYS_STEER_LEFT=J", "CONTROLS_KEYS_BROWSE_LEFT=J"], "Steer left: J | Steer right: RightArrow D | Pause: Escape P", "" },
+    };
+
+    [Theory, MemberData(nameof(KeysThatMeet))]
+    public void A_key_stored_for_two_actions_of_one_group_sends_the_stored_one_back_to_its_default_with_a_log_line(string[] stored, string group, string fellBack)
+    {
+        foreach (var entry in stored) _settings.With(entry.Split('=')[0], entry.Split('=')[1]);
+        ControlBindings.Restore();
+
+        InputAction[] run = [GameControls.SteerLeft, GameControls.SteerRight, GameControls.Pause];
+        Assert.Equal(group, string.Join(" | ", run.Select(a => a.Name + ": " + string.Join(' ', ControlBindings.Bound(a, InputDevice.KeyboardMouse)))));
+        var warnings = _log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(fellBack, string.Join(' ', GameControls.All.Where(a => warnings.Any(w => w.Contains($"so {a.Name} keeps its default", StringComparison.Ordinal))).Select(a => a.Name)));
+        Assert.All(warnings, w => Assert.Contains("'s too", w, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, InputDevice, KeyCode, string, string> Rebinds => new()
     {
         // action, device, new key, the keys of the action's group after, what was stored
