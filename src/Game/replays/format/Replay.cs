@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Tiltway.Replays;
 
 /// <summary>
@@ -42,7 +40,7 @@ public sealed class Replay
         b.UInt32((uint)FrameCount);
         b.Sized(x => x.Bytes(Frames));
         b.Sized(Answers.Write);
-        b.Bytes(SHA256.HashData(b.Written).AsSpan(0, ReplayFormat.HashBytes));
+        b.Bytes(Sha256.HashData(b.Written).AsSpan(0, ReplayFormat.HashBytes));
         return b.ToArray();
     }
 
@@ -69,7 +67,7 @@ public sealed class Replay
             throw new ReplayFileException($"it is a replay of format {version}, and this game plays format {ReplayFormat.Version} only");
         if (bytes.Length < ReplayFormat.HashBytes + magic.Length + 2) throw new ReplayFileException("it ends before its header");
         var body = bytes[..^ReplayFormat.HashBytes];
-        if (!SHA256.HashData(body).AsSpan(0, ReplayFormat.HashBytes).SequenceEqual(bytes[^ReplayFormat.HashBytes..]))
+        if (!Sha256.HashData(body).AsSpan(0, ReplayFormat.HashBytes).SequenceEqual(bytes[^ReplayFormat.HashBytes..]))
             throw new ReplayFileException("it is damaged or cut short (its check does not match its contents)");
 
         var header = ReplayHeader.Read(r.Sized("the header", ReplayFormat.MostHeaderBytes));

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Tiltway.Replays;
 
 /// <summary>
@@ -61,14 +59,14 @@ public static class ReplayIdentity
 
     static byte[] Hash(Action<Action<byte[]>> feed)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         feed(bytes =>
         {
             Span<byte> length = stackalloc byte[4];
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
-            hash.AppendData(length);
-            hash.AppendData(bytes);
+            hash.Append(length);
+            hash.Append(bytes);
         });
-        return hash.GetHashAndReset()[..IdBytes];
+        return hash.Finish()[..IdBytes];
     }
 }
