@@ -74,17 +74,26 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
 
     /// <summary>
     /// The one way the run's state changes: to <paramref name="to"/> from the state it is in, when the
-    /// table holds that change. The new state is stored, announced, and the row's effects started; a
-    /// change the table does not hold (a change to the same state among them) is refused with a log
-    /// line naming who asked, and nothing changes. True when the change was made.
+    /// table holds that change and <paramref name="askedBy"/> is the method its row names. The new state
+    /// is stored, announced, and the row's effects started; a change the table does not hold (a change
+    /// to the same state among them), or one asked for by another method (a Play during the revive
+    /// offer, a revive on the title), is refused with a log line naming who asked, and nothing changes.
+    /// True when the change was made.
     /// </summary>
     internal bool ChangeState(GameState to, [System.Runtime.CompilerServices.CallerMemberName] string askedBy = "")
     {
         var from = LastChange != null ? gameState : (GameState?)null;
         var row = RunStates.Find(from, to);
+        string change = $"{from?.ToString() ?? "(start-up)"} → {to}";
         if (row == null)
         {
-            Log.Warning($"Run state: {askedBy} asked for {from?.ToString() ?? "(start-up)"} → {to}, which the run's table does not hold; the run stays as it is.");
+            Log.Warning($"Run state: {askedBy} asked for {change}, which the run's table does not hold; the run stays as it is.");
+            return false;
+        }
+        // A row is the change its own method asks for: Play on the title is no revive, nor a revive a Play.
+        if (row.AskedBy != askedBy)
+        {
+            Log.Warning($"Run state: {askedBy} asked for {change}, which only {row.AskedBy} asks for; the run stays as it is.");
             return false;
         }
         gameState = to;

@@ -349,9 +349,10 @@ public class UIManager : SceneController<UIManager>
         servicesAnim!.Play(servicesBtns_Show);
     }
 
-    /// <summary>Closes the game as the window's close button does.</summary>
+    /// <summary>Opens the options screen over this one; closing it gives this screen back.</summary>
     public void OptionsBtn() => OptionsScreen.Instance?.Open();
 
+    /// <summary>Closes the game as the window's close button does.</summary>
     public void QuitBtn() => Application.Quit();
 
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);

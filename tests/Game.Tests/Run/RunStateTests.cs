@@ -40,7 +40,7 @@ public class RunStateTests
         int warnings = run.Warnings.Count();
         run.ClearStates();
 
-        bool changed = game.ChangeState(to);
+        bool changed = game.ChangeState(to, row?.AskedBy ?? "a test");
 
         Assert.Equal(row != null, changed);
         if (row != null)
@@ -56,6 +56,42 @@ public class RunStateTests
         Assert.Equal(routines, run.Host.World.RoutineCount);
         var warning = Assert.Single(run.Warnings.Skip(warnings));
         Assert.Contains($"{from?.ToString() ?? "(start-up)"} → {to}", warning);
+    }
+
+    static readonly string[] Methods = [nameof(GameManager.PlayingGame), nameof(GameManager.Revive), nameof(GameManager.GameOver), nameof(GameManager.SetContinueGame)];
+
+    public static TheoryData<GameState, string> EveryStateAndMethod()
+    {
+        var cases = new TheoryData<GameState, string>();
+        foreach (var from in States)
+            foreach (var method in Methods) cases.Add(from, method);
+        return cases;
+    }
+
+    // Two rows lead to Playing: Play on the title, and the revive paid for by a video. Each is its own
+    // method's, so a Play during the revive offer is no free revive, and a revive on the title no run.
+    [Theory, MemberData(nameof(EveryStateAndMethod))]
+    public void Each_method_makes_only_the_changes_of_its_own_rows(GameState from, string method)
+    {
+        using var run = new RunWorld();
+        Reach(run, from);
+        var game = run.Game;
+        var (to, ask) = method switch
+        {
+            nameof(GameManager.PlayingGame) => (GameState.Playing, (Action)game.PlayingGame),
+            nameof(GameManager.Revive) => (GameState.Revive, game.Revive),
+            nameof(GameManager.GameOver) => (GameState.GameOver, game.GameOver),
+            _ => (GameState.Playing, (Action)game.SetContinueGame),
+        };
+        bool holds = RunStates.Table.Any(row => row.From == from && row.To == to && row.AskedBy == method);
+        int warnings = run.Warnings.Count();
+
+        ask();
+
+        Assert.Equal(holds ? to : from, game.GameState);
+        Assert.Equal(holds ? 0 : 1, run.Warnings.Count() - warnings);
+        if (method == nameof(GameManager.SetContinueGame) && holds) Assert.True(game.IsRevived);
+        if (method == nameof(GameManager.PlayingGame) && from == GameState.Revive) Assert.False(game.IsRevived);
     }
 
     [Fact]
