@@ -50,6 +50,20 @@ public sealed class ControlBindingsTests : IDisposable
     }
 
     [Fact]
+    public void Reset_puts_back_the_gamepad_bindings_too()
+    {
+        ControlBindings.Rebind(GameControls.Pause, InputDevice.Gamepad, KeyCode.GamepadY);
+        ControlBindings.Rebind(GameControls.SteerLeft, InputDevice.Gamepad, KeyCode.GamepadX);
+
+        ControlBindings.ResetToDefaults();
+
+        foreach (var action in GameControls.All)
+            Assert.Equal(action.Defaults.Of(InputDevice.Gamepad), ControlBindings.Bound(action, InputDevice.Gamepad));
+        Assert.False(_settings.HasKey("CONTROLS_PAD_PAUSE"));
+        Assert.False(_settings.HasKey("CONTROLS_PAD_STEER_LEFT"));
+    }
+
+    [Fact]
     public void A_fallback_line_names_the_keys_as_they_are_stored()
     {
         _settings.With("CONTROLS_KEYS_STEER_LEFT", "Banana");

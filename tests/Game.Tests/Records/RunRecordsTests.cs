@@ -63,6 +63,27 @@ public sealed class RunRecordsTests : IDisposable
         Assert.Equal(2, _records.environments.Sum(RunStatistics.DeathsIn));
     }
 
+    [Fact]
+    public void The_coins_taken_and_the_environments_left_behind_are_counted_in_the_run()
+    {
+        Play();
+        var recorder = RunRecorder.Instance!;
+        for (int i = 0; i < 3; i++) recorder.CoinCollected();
+        // The track moves on into the next environment, and the next: each is counted once it is left.
+        GameManager.Instance!.environmentIndex++;
+        Host.StepUntil(() => recorder.Run!.EnvironmentsPassed == 1, 600);
+        GameManager.Instance.environmentIndex++;
+        Host.StepUntil(() => recorder.Run!.EnvironmentsPassed == 2, 600);
+
+        var run = recorder.Run!;
+        Assert.Equal(3, run.Coins);
+        Assert.Equal(2, run.EnvironmentsPassed);
+        GameManager.Instance.GameOver();
+        Host.StepSeconds(1f);
+        Assert.Equal(3, ScoreTag.Parse(Assert.Single(Runs).Tag).Coins);
+        Assert.Equal(3, RunStatistics.TotalCoins);
+    }
+
     static GameObject PlacementPill => ShippedGame.Screens.transform.Find("Screen/Placement/Pill")!.gameObject;
 
     public static TheoryData<string> WaysToCutARunShort => ["Restart", "Title", "quit"];

@@ -71,6 +71,35 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Equal(["meant for the file", "then on stderr"], lines[1..]);
     }
 
+    [Fact]
+    public void Scores_and_achievements_are_kept_from_one_launch_to_the_next()
+    {
+        var before = GamesService.Current;
+        string data = _temp.File("data");
+        try
+        {
+            using (var device = DeviceServices.Start(["--data-dir", data]))
+            {
+                IdentityServices.Start(device.DataFolder, device.Settings);
+                GamesService.Instance.Leaderboards.Submit("board", 4321, "coins=12;character=Pebble");
+                GamesService.Instance.Achievements.Unlock("first");
+                GamesService.Instance.Achievements.SetStepsAtLeast("walk", 40, 100);
+            }
+            using (var device = DeviceServices.Start(["--data-dir", data]))
+            {
+                IdentityServices.Start(device.DataFolder, device.Settings);
+                var top = Assert.Single(GamesService.Instance.Leaderboards.Top("board", 10));
+                Assert.Equal((4321L, "coins=12;character=Pebble"), (top.Score, top.Tag));
+                Assert.True(GamesService.Instance.Achievements.Get("first").IsUnlocked);
+                Assert.Equal(40, GamesService.Instance.Achievements.Get("walk").Steps);
+            }
+        }
+        finally
+        {
+            if (before != null) GamesService.Instance = before;
+        }
+    }
+
     public void Dispose()
     {
         Log.SetSinks(_sinks);

@@ -139,6 +139,31 @@ public sealed class SettingsRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_records_write_the_full_disk_refused_reaches_the_file_once_there_is_room()
+    {
+        Expect.Error("the disk is full");
+        using (var store = SqliteSettingsStore.Open(_folder.Path))
+        {
+            var boards = Leaderboards.On(store);
+            var achievements = Achievements.On(store);
+            boards.Submit("board", 100);
+            SetMaxPages(store.Connection!, "(SELECT page_count FROM pragma_page_count())");
+            for (int run = 1; run <= 60; run++) boards.Submit("board", 1000 + run, new string('c', 60));
+            achievements.Unlock("first");
+            Assert.False(store.IsWritingToDisk);
+
+            SetMaxPages(store.Connection!, "1000000");
+            store.Flush();
+            Assert.True(store.IsWritingToDisk);
+        }
+
+        using var reopened = SqliteSettingsStore.Open(_folder.Path);
+        Assert.Equal(61, Leaderboards.On(reopened).Count("board"));
+        Assert.Equal(1060, Leaderboards.On(reopened).Top("board", 1).Single().Score);
+        Assert.True(Achievements.On(reopened).Get("first").IsUnlocked);
+    }
+
+    [Fact]
     public void A_full_disk_is_called_a_full_disk()
     {
         Expect.Error("the disk is full");
