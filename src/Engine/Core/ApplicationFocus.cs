@@ -26,6 +26,13 @@ public sealed class ApplicationFocus
 
     public void SetPaused(bool paused) => isPaused = paused;
 
+    /// <summary>As a new world's: focused, not minimised, nobody told otherwise.</summary>
+    internal void Reset()
+    {
+        hasFocus = _toldFocus = true;
+        isPaused = _toldPaused = false;
+    }
+
     /// <summary>Tells the behaviours of the changes since the last frame: focus first, then pause.</summary>
     internal void Deliver()
     {

@@ -42,6 +42,9 @@ public sealed class MainThreadDispatcher
         else Post(action);
     }
 
+    /// <summary>Drops the calls posted and not yet run (a world starting over: what they were for is gone).</summary>
+    internal void Clear() => _queue.Clear();
+
     /// <summary>Calls posted and not yet run.</summary>
     public int PendingCount => _queue.Count;
 

@@ -133,6 +133,20 @@ public sealed class World
 
     public void MakeCurrent() => s_current = this;
 
+    // The values of this world's PerWorld slots; the slots are numbered across every kind of value.
+    object?[] _locals = new object?[16];
+    static int s_localSlots;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal object? Local(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
+
     public void RegisterScene(string name, Action build) => Scenes.Register(name, build);
     public bool HasScene(string name) => Scenes.Has(name);
     public IEnumerable<string> SceneNames => Scenes.Names;
@@ -158,6 +172,40 @@ public sealed class World
         DestroyRoots(persistent: true);
     }
 
+    /// <summary>
+    /// Takes the world down as <see cref="Quit"/> does and starts it over, its content still loaded: no
+    /// objects but the templates, the clock at zero, nothing held, no overlay, layer, focus or scene, as if
+    /// just made. A replay's world plays one replay after another this way, without loading its content
+    /// again. Not for a world that is lending its frames (<see cref="Guest"/>) or being stepped.
+    /// </summary>
+    public void Restart()
+    {
+        MakeCurrent();
+        Overlays.CloseAll();
+        DestroyRoots(persistent: false);
+        DestroyRoots(persistent: true);
+        Lifecycle.FlushDestroyQueue();
+        Behaviours.Sweep();
+        Routines.Sweep();
+        Physics.ClearContacts();
+        Rendering.ClearCaptures();
+        MainThread.Clear();
+        Scenes.Reset();
+        EventSystem.Reset();
+        InputState.Reset();
+        InputMap.Reset();
+        Focus.Reset();
+        Time.Continue(0, 0, 0, 1f);
+        QuitRequested = false;
+    }
+
+    /// <summary>
+    /// A guest that has this world's frames while it is set: each step then reads the input (the host's
+    /// clock and game stand still) and hands the frame to the guest, which steps a world of its own and
+    /// draws it through this world's presenter. The watch screen of a replay is one.
+    /// </summary>
+    public IFrameGuest? Guest { get; set; }
+
     void DestroyRoots(bool persistent)
     {
         var roots = Objects.Roots;
@@ -180,6 +228,11 @@ public sealed class World
     /// <summary>Runs one frame covering <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(float realDelta)
     {
+        if (Guest is { } guest)
+        {
+            LendFrame(guest, realDelta);
+            return;
+        }
         MakeCurrent();
         Time.BeginFrame(realDelta);
         InputState.BeginFrame();
@@ -204,6 +257,19 @@ public sealed class World
         FrameEnded?.Invoke();
         Behaviours.Sweep();
         Routines.Sweep();
+    }
+
+    // A guest's frame: the input is read (the guest reads the player's keys here), nothing of this world
+    // runs, and the guest steps and draws its own. This world is current again afterwards.
+    void LendFrame(IFrameGuest guest, float realDelta)
+    {
+        MakeCurrent();
+        InputState.BeginFrame();
+        Input?.Poll(this);
+        InputMap.Resolve();
+        try { guest.Step(this, realDelta); }
+        catch (Exception e) { ReportException(null, "a guest's frame", e); }
+        MakeCurrent();
     }
 
     /// <summary>Raised after input is read, before Start: platform systems (UI events, overlays) hook in here.</summary>

@@ -103,6 +103,29 @@ public sealed class InputMap
         return slot;
     }
 
+    /// <summary>As a new world's map: every action back to its default binding, no layer open, nothing read or fed.</summary>
+    internal void Reset()
+    {
+        for (int slot = 0; slot < _actions.Count; slot++)
+        {
+            _bindings[slot] = _actions[slot].Defaults;
+            _sticksHeld[slot] = new bool[_actions[slot].Defaults.Sticks.Length];
+        }
+        foreach (var layer in _open)
+        {
+            layer.map = null;
+            layer.owner = null;
+        }
+        _open.Clear();
+        _top = null;
+        _fed = null;
+        _held = _pressed = _released = _pressedOrRepeated = _pressedByButton = 0;
+        _flags = InputFrameFlags.None;
+        _resolved = default;
+        PointerPosition = Vector2.Zero;
+        Version++;
+    }
+
     // ---- Layers ----
 
     /// <summary>The layer that owns this frame's presses (as it stood when the frame's input was read), or null.</summary>

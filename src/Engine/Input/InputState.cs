@@ -270,6 +270,27 @@ public sealed class InputState
             if (_held[i] || _pressed[i]) _hiddenFromGame[i] = true;
     }
 
+    /// <summary>As a new world's input: nothing held, pressed or hidden, the pointer at the origin, no gamepad.</summary>
+    internal void Reset()
+    {
+        Array.Clear(_held);
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_repeated);
+        Array.Clear(_hiddenFromGame);
+        Array.Clear(_axes);
+        _typedCount = 0;
+        _typedText = null;
+        _scroll = Vector2.Zero;
+        _captured = false;
+        _heldCount = 0;
+        _anyPressed = false;
+        PointerPosition = Vector2.Zero;
+        PointerPresent = true;
+        GamepadConnected = false;
+        LastDevice = InputDevice.KeyboardMouse;
+    }
+
     /// <summary>The last overlay closed: keys still held stay hidden from the game until released.</summary>
     internal void Release() => _captured = false;
 }

@@ -31,6 +31,9 @@ internal sealed class PhysicsWorld(World world)
     public int ColliderCount => _colliders.Count;
     public int ContactCount => _contacts.Count;
 
+    /// <summary>Forgets every pair's overlap (a world starting over, its colliders gone).</summary>
+    internal void ClearContacts() => _contacts.Clear();
+
     public void Register(Collider c)
     {
         if (c.registrySlot >= 0) return;

@@ -32,6 +32,14 @@ internal sealed class SceneRegistry(World world)
 
     public bool HasPendingLoad => _pending != null;
 
+    /// <summary>No scene loaded and none asked for (a world starting over); the scenes stay registered.</summary>
+    public void Reset()
+    {
+        _pending = null;
+        _pendingFor = null;
+        Active = new Scene("");
+    }
+
     public void ApplyPendingLoad()
     {
         if (_pending == null) return;

@@ -255,6 +255,16 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>As a new world's: nothing hovered, pressed or focused.</summary>
+    internal void Reset()
+    {
+        ResetPointer();
+        _selected = null;
+        _layerOwner = null;
+        _pointerOverUi = false;
+        _pressOnStrip = false;
+    }
+
     void ResetPointer()
     {
         if (_hovered != null) _hovered.pointerInside = false;

@@ -73,6 +73,13 @@ public sealed class OverlayLayer
         catch (Exception e) { _world.ReportException(null, $"closing the overlay {overlay.GetType().Name}", e); }
     }
 
+    /// <summary>Closes every overlay, top first, and takes every strip off its edge (a world starting over).</summary>
+    internal void CloseAll()
+    {
+        while (_open.Count > 0) Close(_open[^1]);
+        while (_strips.Count > 0) Undock(_strips[^1]);
+    }
+
     /// <summary>Docks a strip to its edge, inside any strips already there, and builds its widgets.</summary>
     public void Dock(ScreenStrip strip)
     {

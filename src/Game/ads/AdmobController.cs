@@ -20,7 +20,10 @@ namespace VelmoraGames;
 [ExecutionOrder(-100)]
 public sealed class AdmobController : MonoBehaviour, ISceneDataCheck
 {
-    public static AdmobController? Instance { get; set; }
+    static readonly PerWorld<AdmobController> s_instance = new();
+
+    /// <summary>The adapter of the world running now (a replay's world has its own).</summary>
+    public static AdmobController? Instance => s_instance.Value;
 
     [SerializeField] internal string androidAdmobAppId = "";
     [SerializeField] internal string androidBannerId = "";
@@ -39,7 +42,7 @@ public sealed class AdmobController : MonoBehaviour, ISceneDataCheck
 
     protected override void Awake()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        if (!Instance.IsAlive()) s_instance.SetFor(this);
     }
 
     protected override void Start()
@@ -60,7 +63,7 @@ public sealed class AdmobController : MonoBehaviour, ISceneDataCheck
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_instance.ClearFor(this);
     }
 
     /// <summary>Replaces the interstitial with a new one and starts loading it.</summary>

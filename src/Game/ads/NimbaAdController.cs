@@ -18,7 +18,10 @@ public sealed class NimbaAdController : MonoBehaviour, IPlacementAdListener, ISc
 {
     const float BannerRetrySeconds = 5f;
 
-    public static NimbaAdController? Instance { get; set; }
+    static readonly PerWorld<NimbaAdController> s_instance = new();
+
+    /// <summary>The adapter of the world running now (a replay's world has its own).</summary>
+    public static NimbaAdController? Instance => s_instance.Value;
 
     [SerializeField] internal string nimbaAdID = "";
     [SerializeField] internal string bannerAdPlacementID = "banner";
@@ -30,7 +33,7 @@ public sealed class NimbaAdController : MonoBehaviour, IPlacementAdListener, ISc
 
     protected override void Awake()
     {
-        if (!Instance.IsAlive()) Instance = this;
+        if (!Instance.IsAlive()) s_instance.SetFor(this);
     }
 
     protected override void Start()
@@ -47,7 +50,7 @@ public sealed class NimbaAdController : MonoBehaviour, IPlacementAdListener, ISc
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_instance.ClearFor(this);
     }
 
     public bool IsInterstitialReady() => _network != null && _network.IsReady(videoAdPlacementID);

@@ -24,7 +24,10 @@ public class ControlsHint : MonoBehaviour
     public bool IsShowing => _showing;
 
     /// <summary>The hint on screen now, if any (the autopilot reads it, as a player would, and goes on).</summary>
-    public static ControlsHint? Showing { get; private set; }
+    public static ControlsHint? Showing => s_showing.Value;
+
+    // Each world has its own: a replay's hint is not the player's.
+    static readonly PerWorld<ControlsHint> s_showing = new();
 
     protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
 
@@ -57,7 +60,7 @@ public class ControlsHint : MonoBehaviour
         _shownFrame = Time.frameCount;
         if (fade != null) fade.alpha = 1f;
         hintPanel?.SetActive(true);
-        Showing = this;
+        s_showing.SetFor(this);
         PauseMenu.Instance?.HoldForHint();
     }
 
@@ -66,7 +69,7 @@ public class ControlsHint : MonoBehaviour
         if (!_showing) return;
         _showing = false;
         hintPanel?.SetActive(false);
-        if (Showing == this) Showing = null;
+        s_showing.ClearFor(this);
         PauseMenu.Instance?.ReleaseHold();
     }
 

@@ -16,13 +16,14 @@ namespace VelmoraGames;
 /// </remarks>
 public abstract class Service<T> : MonoBehaviour where T : Service<T>
 {
-    static T? s_instance;
+    static readonly PerWorld<T> s_instance = new();
 
     /// <summary>
-    /// The one live service of this type; null once it is destroyed or while another world is current
-    /// (each test makes a world of its own: a later one never reads an earlier one's service and its settings).
+    /// The one live service of this type in the world running now; null once it is destroyed. Each world
+    /// has its own (each test makes a world of its own; a replay's world runs beside the player's): one
+    /// never reads another's service and its settings.
     /// </summary>
-    public static T? Instance => s_instance.IsAlive() ? s_instance : null;
+    public static T? Instance => s_instance.Value is { } s && s.IsAlive() ? s : null;
 
     /// <summary>A copy that lost to an older service goes at the end of its frame instead of at once.</summary>
     protected virtual bool RemoveCopyAtEndOfFrame => false;
@@ -35,7 +36,7 @@ public abstract class Service<T> : MonoBehaviour where T : Service<T>
             else DestroyImmediate(gameObject);
             return;
         }
-        s_instance = (T)this;
+        s_instance.SetFor((T)this);
         DontDestroyOnLoad(gameObject);
         OnServiceAwake();
     }
@@ -43,8 +44,5 @@ public abstract class Service<T> : MonoBehaviour where T : Service<T>
     /// <summary>Runs once, in Awake, on the service that became <see cref="Instance"/>.</summary>
     protected virtual void OnServiceAwake() { }
 
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void OnDestroy() => s_instance.ClearFor((T)this);
 }

@@ -140,6 +140,8 @@ public class UIManager : SceneController<UIManager>
 
     void GameManager_GameStateChanged(GameState state)
     {
+        // The manager's event is static: the overlay of another world (a replay's) is none of this one's business.
+        if (!this.IsAlive()) return;
         switch (state)
         {
             case GameState.Prepare:

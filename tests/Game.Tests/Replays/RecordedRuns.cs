@@ -10,22 +10,28 @@ namespace Tiltway.Game.Tests.Replays;
 /// </summary>
 internal static class RecordedRuns
 {
-    /// <summary>Plays sessions until <paramref name="runs"/> runs have been recorded; each replay with whether its run was paused.</summary>
-    public static List<(Replay replay, bool paused)> Record(int runs, int seed)
+    /// <summary>A recorded run: its replay, whether it was paused, and what a replay following it as it went said.</summary>
+    public sealed record Run(Replay replay, bool paused, string? followed);
+
+    /// <summary>
+    /// Plays sessions until <paramref name="runs"/> runs have been recorded. With <paramref name="followLag"/>,
+    /// a replay follows each run while it is played, that many frames behind, in a world beside it.
+    /// </summary>
+    public static List<Run> Record(int runs, int seed, int? followLag = null)
     {
-        var recorded = new List<(Replay, bool)>();
+        var recorded = new List<Run>();
         var ads = default(WorkerThreadAdScheduler);
         var session = AutoPlaySession.Open(seed, TextWriter.Null, new AutoPilot(takesRevives: true),
             world => ads = AdNetworks.InstallSimulated(world,
                 new MobileAdNetworkSettings { LoadLatency = 0.004f, FillRate = 0.8f, RewardedVideoLength = 0.6f, InterstitialLength = 0.5f, InterstitialCloseDelay = 0.2f },
                 new PlacementAdNetworkSettings { ReadyDelay = 0.003f, BannerLoadLatency = 0.002f, VideoLength = 0.5f, SkipDelay = 0.2f }),
             record: true) ?? throw new InvalidOperationException("the content did not load");
+        var recorder = session.Recorder!;
+        var followWorld = followLag != null ? ReplayWorld.Load(AutoPlaySession.ContentFolder) : null;
+        ReplayPlayback? follower = null;
+        Replay? ended = null;
         bool paused = false;
-        session.Recorder!.RunRecorded += replay =>
-        {
-            recorded.Add((replay, paused));
-            paused = false;
-        };
+        recorder.RunRecorded += replay => ended = replay;
         var random = new Random(seed);
         try
         {
@@ -33,10 +39,29 @@ internal static class RecordedRuns
             {
                 Hand(session, random, ref paused);
                 session.Step();
+                if (followWorld != null)
+                {
+                    follower ??= ReplayPlayback.Follow(recorder, followWorld);
+                    while (follower != null && follower.FramesPlayed < recorder.FramesRecorded - followLag && follower.Step()) { }
+                }
+                if (ended is not { } replay) continue;
+                string? followed = null;
+                if (follower != null)
+                {
+                    follower.RecordingDone(replay);
+                    follower.PlayToEnd();
+                    followed = follower.Mismatch() ?? "";
+                    follower.Dispose();
+                    follower = null;
+                }
+                recorded.Add(new Run(replay, paused, followed));
+                ended = null;
+                paused = false;
             }
         }
         finally
         {
+            follower?.Dispose();
             session.Close();
             ads?.Dispose();
             AdNetworks.Clear();

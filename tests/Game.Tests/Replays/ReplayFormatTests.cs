@@ -36,7 +36,7 @@ public class ReplayFormatTests
         Assert.Null(replay.Header.Results.Difference(h.Results));
         Assert.Equal(new Vector3(-3.25f, 0.5f, 1234.125f), Assert.Single(h.Results.Deaths));
 
-        var answers = again.Answers;
+        var answers = again.Answers.Read();
         for (int i = 0; i < 300; i++) Assert.True(answers.TryNext(AdQuestion.RewardedVideoLoaded, out bool a) && a == i > 200);
         Assert.False(answers.TryNext(AdQuestion.RewardedVideoLoaded, out _));
         Assert.Equal(1, answers.Unasked);

@@ -70,7 +70,10 @@ public sealed class Replay
         if (!Sha256.HashData(body).AsSpan(0, ReplayFormat.HashBytes).SequenceEqual(bytes[^ReplayFormat.HashBytes..]))
             throw new ReplayFileException("it is damaged or cut short (its check does not match its contents)");
 
-        var header = ReplayHeader.Read(r.Sized("the header", ReplayFormat.MostHeaderBytes));
+        var headerBytes = r.Sized("the header", ReplayFormat.MostHeaderBytes);
+        ReplayHeader header;
+        try { header = ReplayHeader.Read(headerBytes); }
+        catch (ReplayFileException) when (ReplayHeader.OtherBuild(headerBytes) is { } other) { throw new ReplayFileException(other); }
         uint frameCount = r.UInt32();
         if (frameCount > ReplayFormat.MostFrames) throw r.Fault($"it counts {frameCount} frames, more than any run has");
         var frames = r.Sized("the frames", ReplayFormat.MostFileBytes).ToArray();

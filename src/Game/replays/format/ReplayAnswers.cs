@@ -4,7 +4,8 @@ namespace Tiltway.Replays;
 /// What the ad networks answered the game, question by question, in the order it asked: whether a
 /// video or an interstitial had loaded, whether a placement was ready, whether a show opened. Each kind
 /// of question is a stream of yes and no kept as runs (a thousand frames of "not loaded" is one number).
-/// Playing back, the game asks the same questions in the same order and gets the same answers.
+/// Playing back (<see cref="Read"/>), the game asks the same questions in the same order and gets the
+/// same answers; a replay may read a recording's answers while it is still being made.
 /// </summary>
 public sealed class ReplayAnswers
 {
@@ -12,9 +13,6 @@ public sealed class ReplayAnswers
 
     readonly List<int>[] _runs = new List<int>[(int)AdQuestion.Last + 1];
     readonly bool[] _first = new bool[(int)AdQuestion.Last + 1];
-    readonly bool[] _last = new bool[(int)AdQuestion.Last + 1];
-    readonly int[] _runAt = new int[(int)AdQuestion.Last + 1];
-    readonly int[] _usedInRun = new int[(int)AdQuestion.Last + 1];
 
     public ReplayAnswers()
     {
@@ -26,52 +24,18 @@ public sealed class ReplayAnswers
     {
         int q = (int)question;
         var runs = _runs[q];
-        if (runs.Count > 0 && _last[q] == answer) runs[^1]++;
+        if (runs.Count > 0 && Last(q) == answer) runs[^1]++;
         else
         {
             if (runs.Count == 0) _first[q] = answer;
             runs.Add(1);
-            _last[q] = answer;
         }
     }
 
-    /// <summary>The next answer to a question (playback); false with nothing left, when the replay has gone another way.</summary>
-    public bool TryNext(AdQuestion question, out bool answer)
-    {
-        int q = (int)question;
-        var runs = _runs[q];
-        answer = false;
-        if (_runAt[q] >= runs.Count) return false;
-        answer = _first[q] ^ ((_runAt[q] & 1) == 1);
-        if (++_usedInRun[q] == runs[_runAt[q]])
-        {
-            _runAt[q]++;
-            _usedInRun[q] = 0;
-        }
-        return true;
-    }
+    /// <summary>A reader from the first answer of every question, with a place of its own.</summary>
+    public Reader Read() => new(this);
 
-    /// <summary>Answers of every kind not yet asked for (playback): none are left when the replay went the run's way.</summary>
-    public int Unasked
-    {
-        get
-        {
-            long left = 0;
-            for (int q = 0; q < _runs.Length; q++)
-            {
-                for (int i = _runAt[q]; i < _runs[q].Count; i++) left += _runs[q][i];
-                left -= _usedInRun[q];
-            }
-            return (int)Math.Min(left, int.MaxValue);
-        }
-    }
-
-    /// <summary>Starts playback from the first answer again.</summary>
-    public void Rewind()
-    {
-        Array.Clear(_runAt);
-        Array.Clear(_usedInRun);
-    }
+    bool Last(int q) => _first[q] ^ ((_runs[q].Count & 1) == 0);
 
     public void Write(ReplayBytes b)
     {
@@ -108,9 +72,52 @@ public sealed class ReplayAnswers
                 if (run == 0) throw r.Fault("a run of answers is empty");
                 answers._runs[q].Add(run);
             }
-            answers._last[q] = answers._first[q] ^ ((count & 1) == 0);
         }
         if (!r.AtEnd) throw r.Fault($"{r.Remaining} bytes follow the last answer");
         return answers;
+    }
+
+    /// <summary>One playback's place in the answers.</summary>
+    public sealed class Reader
+    {
+        readonly ReplayAnswers _answers;
+        readonly int[] _runAt = new int[(int)AdQuestion.Last + 1];
+        readonly int[] _usedInRun = new int[(int)AdQuestion.Last + 1];
+
+        internal Reader(ReplayAnswers answers) => _answers = answers;
+
+        /// <summary>The next answer to a question; false with nothing left (the replay has gone another way).</summary>
+        public bool TryNext(AdQuestion question, out bool answer)
+        {
+            int q = (int)question;
+            var runs = _answers._runs[q];
+            // A run is left only once it is used up and another follows: the last may still grow.
+            while (_runAt[q] < runs.Count && _usedInRun[q] >= runs[_runAt[q]])
+            {
+                _runAt[q]++;
+                _usedInRun[q] = 0;
+            }
+            answer = false;
+            if (_runAt[q] >= runs.Count) return false;
+            answer = _answers._first[q] ^ ((_runAt[q] & 1) == 1);
+            _usedInRun[q]++;
+            return true;
+        }
+
+        /// <summary>Answers of every kind not yet asked for: none are left when the replay went the run's way.</summary>
+        public int Unasked
+        {
+            get
+            {
+                long left = 0;
+                for (int q = 0; q < _runAt.Length; q++)
+                {
+                    var runs = _answers._runs[q];
+                    for (int i = _runAt[q]; i < runs.Count; i++) left += runs[i];
+                    if (_runAt[q] < runs.Count) left -= _usedInRun[q];
+                }
+                return (int)Math.Min(left, int.MaxValue);
+            }
+        }
     }
 }

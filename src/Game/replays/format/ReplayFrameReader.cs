@@ -8,7 +8,8 @@ namespace Tiltway.Replays;
 /// </summary>
 public sealed class ReplayFrameReader
 {
-    readonly byte[] _data;
+    byte[] _data;
+    ReplayBytes? _live;
     int _position;
     int _repeats;
 
@@ -18,7 +19,29 @@ public sealed class ReplayFrameReader
         FrameCount = frameCount;
     }
 
-    public int FrameCount { get; }
+    /// <summary>
+    /// Reads frames while they are still being written (a recording under way): <see cref="Next"/> gives
+    /// the frames written so far and is false when it has caught up.
+    /// </summary>
+    public ReplayFrameReader(ReplayBytes live)
+    {
+        _data = [];
+        _live = live;
+        FrameCount = int.MaxValue;
+    }
+
+    /// <summary>The frames there are, or <see cref="int.MaxValue"/> while they are still being written.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The recording is done: reading goes on in its finished frames, from where it is.</summary>
+    public void Finished(byte[] data, int frameCount)
+    {
+        _data = data;
+        _live = null;
+        FrameCount = frameCount;
+    }
+
+    ReadOnlySpan<byte> Data => _live != null ? _live.Written : _data;
 
     /// <summary>Frames read so far.</summary>
     public int FramesRead { get; private set; }
@@ -32,6 +55,7 @@ public sealed class ReplayFrameReader
     public bool Next(ReplayFrame frame)
     {
         if (FramesRead == FrameCount) return false;
+        if (_repeats == 0 && _position == Data.Length && _live != null) return false;
         frame.BeginNext();
         FramesRead++;
         if (_repeats > 0)
@@ -39,10 +63,27 @@ public sealed class ReplayFrameReader
             _repeats--;
             return true;
         }
-        var r = new ReplayByteReader(_data.AsSpan(_position), $"frame {FramesRead}");
+        var r = new ReplayByteReader(Data[_position..], $"frame {FramesRead}");
         try { Read(ref r, frame); }
         finally { _position += r.Position; }
         return true;
+    }
+
+    /// <summary>
+    /// The frame time of the next frame, read ahead without taking it (<paramref name="frame"/> holds the
+    /// last one's), or null when there is no next frame (yet).
+    /// </summary>
+    public float? PeekDelta(ReplayFrame frame)
+    {
+        if (FramesRead == FrameCount) return null;
+        if (_repeats > 0) return frame.Delta;
+        var data = Data;
+        if (_position >= data.Length) return null;
+        byte flags = data[_position];
+        if ((flags & ReplayFormat.DeltaChanged) == 0) return frame.Delta;
+        var r = new ReplayByteReader(data[(_position + 1)..], $"frame {FramesRead + 1}");
+        ulong xor = r.VarUInt();
+        return BitConverter.UInt32BitsToSingle(BitConverter.SingleToUInt32Bits(frame.Delta) ^ (uint)xor);
     }
 
     /// <summary>After the last frame: the data must end exactly there.</summary>
@@ -50,7 +91,7 @@ public sealed class ReplayFrameReader
     {
         if (!AtEnd) throw new ReplayFileException($"the frames end after {FramesRead} of the {FrameCount} the file counts");
         if (_repeats > 0) throw new ReplayFileException($"the last frames say {_repeats} more follow than the file counts");
-        if (_position != _data.Length) throw new ReplayFileException($"{_data.Length - _position} bytes follow the last frame");
+        if (_position != Data.Length) throw new ReplayFileException($"{Data.Length - _position} bytes follow the last frame");
     }
 
     void Read(ref ReplayByteReader r, ReplayFrame frame)
@@ -58,7 +99,7 @@ public sealed class ReplayFrameReader
         byte flags = r.Byte();
         if (flags == 0)
         {
-            int count = r.Count("a stretch of unchanged frames", FrameCount - FramesRead + 1);
+            int count = r.Count("a stretch of unchanged frames", FrameCount == int.MaxValue ? int.MaxValue : FrameCount - FramesRead + 1);
             if (count == 0) throw r.Fault("a stretch of unchanged frames is empty");
             _repeats = count - 1;
             return;

@@ -123,6 +123,24 @@ public sealed class ReplayHeader
         }
     }
 
+    /// <summary>
+    /// Why a header that would not read was written by another build (its version and build come first,
+    /// and stay where they are in every build), or null when it is this build's own.
+    /// </summary>
+    public static string? OtherBuild(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var r = new ReplayByteReader(bytes, "the header");
+            string version = r.String("the game's version", MostNameBytes);
+            var build = r.Bytes(ReplayIdentity.IdBytes, "the build's id");
+            if (version != ReplayIdentity.GameVersion) return $"it was recorded by version {version} of the game, and this is version {ReplayIdentity.GameVersion}";
+            if (!build.SequenceEqual(ReplayIdentity.BuildId)) return $"it was recorded by another build of version {version}, whose replays this one cannot read";
+        }
+        catch (ReplayFileException) { }
+        return null;
+    }
+
     public static ReplayHeader Read(ReadOnlySpan<byte> bytes)
     {
         var r = new ReplayByteReader(bytes, "the header");

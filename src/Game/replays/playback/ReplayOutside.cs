@@ -13,7 +13,7 @@ namespace Tiltway.Replays;
 public sealed class ReplayOutside
 {
     readonly World _world;
-    readonly ReplayAnswers _answers;
+    readonly ReplayAnswers.Reader _answers;
     readonly List<ReplayedAd> _shown = [];
     readonly Dictionary<int, AdBannerStrip> _banners = [];
     internal PlayedRewardedVideo? video;
@@ -23,8 +23,7 @@ public sealed class ReplayOutside
     public ReplayOutside(World world, ReplayAnswers answers)
     {
         _world = world;
-        _answers = answers;
-        _answers.Rewind();
+        _answers = answers.Read();
         Mobile = new PlayedMobileAdNetwork(this);
         Placement = new PlayedPlacementAdNetwork(this);
     }

@@ -1,62 +1,96 @@
 namespace Tiltway.Replays;
 
 /// <summary>
-/// What a replay's world reaches in place of the player's own while it plays, put back as it was when
-/// the replay is done: a settings store of its own holding the settings the run read, a games service
-/// of its own holding the achievements as they stood, the replay's ad networks, the run's wall clock, a
-/// data folder of its own (for the death picture), and the random draws. So playing a replay changes
-/// nothing the player owns: not the best distance, the coins, the records, the achievements or the ads.
+/// What a replay's world reaches in place of the player's own while it runs: a settings store of its own
+/// holding the settings the run read, a games service of its own holding the achievements as they stood,
+/// the replay's ad networks, the run's wall clock, a data folder of its own (for the death picture), and
+/// random draws of its own. <see cref="Enter"/> puts them in place and <see cref="Leave"/> puts the
+/// player's back, around each stretch the replay's world runs, so a replay may run beside the player's
+/// world and playing it changes nothing the player owns: not the best distance, the coins, the records,
+/// the achievements or the ads.
 /// </summary>
 public sealed class ReplaySandbox : IDisposable
 {
-    readonly ISettingsStore _store = PlayerPrefs.Store;
-    readonly IMobileAdNetwork? _mobile = AdNetworks.Mobile;
-    readonly IPlacementAdNetwork? _placement = AdNetworks.Placement;
-    readonly TimeProvider _clock = GameClock.Source;
-    readonly GamesService? _games = GamesService.Current;
-    readonly DataFolder _dataFolder = Application.DataFolder;
-    readonly IRandomSource _random = GameRandom.Source;
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-replay-").FullName;
+    readonly IMobileAdNetwork _mobile;
+    readonly IPlacementAdNetwork _placement;
+    readonly TimeProvider _clock;
+    readonly DataFolder _dataFolder;
+    readonly GamesService _games;
+    IRandomSource _random;
+
+    // The player's, while the replay's are in place.
+    ISettingsStore? _playersStore;
+    IMobileAdNetwork? _playersMobile;
+    IPlacementAdNetwork? _playersPlacement;
+    TimeProvider? _playersClock;
+    GamesService? _playersGames;
+    DataFolder? _playersDataFolder;
+    IRandomSource? _playersRandom;
+    int _depth;
     bool _disposed;
 
-    public ReplaySandbox(ReplayHeader header, World world, ReplayOutside outside)
+    /// <param name="learntLater">Settings the run first read after it began, when they are not in the header yet (a recording under way).</param>
+    public ReplaySandbox(ReplayHeader header, World world, ReplayOutside outside, IReadOnlyList<StoredSetting>? learntLater = null)
     {
-        var store = new MemorySettingsStore();
-        foreach (var s in header.Settings)
-        {
-            if (s.Number is int n) store.SetInt(s.Key, n);
-            else store.SetString(s.Key, s.Text ?? "");
-        }
-        Settings = store;
-        PlayerPrefs.Install(store);
-        AdNetworks.Mobile = outside.Mobile;
-        AdNetworks.Placement = outside.Placement;
-        GameClock.Source = new ReplayClock(header, world);
-        Application.DataFolder = new DataFolder(_folder);
-        var achievements = Achievements.InMemory(GameClock.Source);
+        Settings = new ReplaySettingsStore(header.Settings, learntLater);
+        _mobile = outside.Mobile;
+        _placement = outside.Placement;
+        _clock = new ReplayClock(header, world);
+        _dataFolder = new DataFolder(_folder);
+        var achievements = Achievements.InMemory(_clock);
         foreach (var a in header.Achievements)
         {
             if (a.Unlocked) achievements.Unlock(a.Id);
             achievements.SetStepsAtLeast(a.Id, a.Steps, int.MaxValue);
         }
-        GamesService.Instance = new GamesService(_folder, "Replay", GameClock.Source, achievements: achievements);
-        GameRandom.InitState(header.RunSeed);
+        _games = new GamesService(_folder, "Replay", _clock, achievements: achievements);
+        _random = new SeededRandom(header.RunSeed);
     }
 
     /// <summary>The replay's own store: what the run wrote to the player's, the replay writes here.</summary>
-    public MemorySettingsStore Settings { get; }
+    public ReplaySettingsStore Settings { get; }
 
-    public void Dispose()
+    /// <summary>Puts the replay's in place (calls nest: only the outermost one swaps).</summary>
+    public void Enter()
     {
-        if (_disposed) return;
-        _disposed = true;
-        PlayerPrefs.Install(_store);
+        if (_disposed || _depth++ > 0) return;
+        _playersStore = PlayerPrefs.Store;
+        _playersMobile = AdNetworks.Mobile;
+        _playersPlacement = AdNetworks.Placement;
+        _playersClock = GameClock.Source;
+        _playersGames = GamesService.Current;
+        _playersDataFolder = Application.DataFolder;
+        _playersRandom = GameRandom.Source;
+        PlayerPrefs.Install(Settings);
         AdNetworks.Mobile = _mobile;
         AdNetworks.Placement = _placement;
         GameClock.Source = _clock;
+        GamesService.Instance = _games;
         Application.DataFolder = _dataFolder;
-        GamesService.Instance = _games!;
         GameRandom.Source = _random;
+    }
+
+    /// <summary>Puts the player's back as they were.</summary>
+    public void Leave()
+    {
+        if (_disposed || _depth == 0 || --_depth > 0) return;
+        _random = GameRandom.Source;
+        PlayerPrefs.Install(_playersStore!);
+        AdNetworks.Mobile = _playersMobile;
+        AdNetworks.Placement = _playersPlacement;
+        GameClock.Source = _playersClock!;
+        GamesService.Instance = _playersGames!;
+        Application.DataFolder = _playersDataFolder!;
+        GameRandom.Source = _playersRandom!;
+    }
+
+    /// <summary>Leaves (if inside) and removes the replay's data folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        while (_depth > 0) Leave();
+        _disposed = true;
         try { Directory.Delete(_folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -58,6 +58,12 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>A run's scene is being recorded.</summary>
     public bool IsRecording => _header != null;
 
+    /// <summary>The run being recorded now, as far as it has got (null between runs): a replay may follow it.</summary>
+    public RecordingUnderWay? Recording { get; private set; }
+
+    /// <summary>Frames of the run under way recorded so far.</summary>
+    public int FramesRecorded => _writer?.FrameCount ?? 0;
+
     /// <summary>The replay of the run that ended last, kept or not.</summary>
     public Replay? LastReplay { get; private set; }
 
@@ -290,6 +296,7 @@ public sealed class ReplayRecorder : IDisposable
         _writer = new ReplayFrameWriter(start, _bytes);
         _answers = new ReplayAnswers();
         _header = h;
+        Recording = new RecordingUnderWay(h, _bytes, _answers, _settings?.LearntSince ?? []);
         _played = false;
         _ending = false;
         _adsShown = 0;
@@ -302,6 +309,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         var h = _header!;
         _header = null;
+        Recording = null;
         var writer = _writer!;
         writer.Finish();
         if (_settings != null) h.Settings.AddRange(_settings.LearntSince);
