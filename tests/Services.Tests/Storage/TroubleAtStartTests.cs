@@ -132,6 +132,36 @@ public sealed class TroubleAtStartTests : IDisposable
 
     [Fact]
     [UnsupportedOSPlatform("windows")]
+    public void A_link_where_the_file_goes_that_cannot_be_moved_aside_is_never_opened_through()
+    {
+        Expect.Error("cannot be moved aside");
+        string elsewhere = Directory.CreateTempSubdirectory("tiltway-elsewhere-").FullName;
+        try
+        {
+            // A dangling link, as another user may leave one: SQLite would make the store where it points.
+            string target = Path.Combine(elsewhere, "theirs.db");
+            File.CreateSymbolicLink(DatabasePath, target);
+            _folder.MakeReadOnly();
+
+            using (var store = SqliteSettingsStore.Open(_folder.Path))
+            {
+                Assert.False(store.IsWritingToDisk);
+                store.SetInt("VELMORA_COINS", 5);
+                store.Flush();
+                Assert.Equal(5, store.GetInt("VELMORA_COINS", 0));
+            }
+
+            Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+            Assert.Contains($"{DatabasePath} is a symbolic link to {target} that cannot be moved aside", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
     public void The_fresh_file_that_replaces_a_damaged_one_is_the_players_alone()
     {
         Expect.Error("is not a sound database");
