@@ -8,9 +8,10 @@ namespace Tiltway.Engine;
 /// <remarks>
 /// <para>Layers (<see cref="InputLayer"/>): the top open layer, as it stood when the frame's input was
 /// resolved, owns the frame's presses. An action reaches a reader only while the top layer takes it:
-/// read without a layer (<see cref="WentDown(InputAction)"/>) it goes to whoever reads it; read through
-/// a layer (<see cref="WentDownIn"/>) only when that layer is the top one, so a Back shared by a screen
-/// and the panel beneath it acts on the screen alone. With no layer open every action reaches everyone.
+/// read without a layer (<see cref="WentDown(InputAction, InputLayer?)"/>) it goes to whoever reads it, unless an
+/// overlay is on top, which the game beneath never reads through; read through a layer
+/// (<see cref="WentDownIn"/>) only when that layer is the top one, so a Back shared by a screen and the
+/// panel beneath it acts on the screen alone. With no layer open every action reaches everyone.
 /// A layer opened or closed during a frame counts from the next, so the press that opened a screen or
 /// closed one is never taken again by what is under it in the same frame.</para>
 /// <para>The press that changes the screen or the scene is used up there (<see cref="ConsumeAll"/>; a
@@ -185,21 +186,24 @@ public sealed class InputMap
 
     // ---- Reading ----
 
-    /// <summary>Some binding holds the action now, and the top layer takes it.</summary>
-    public bool IsHeld(InputAction action) => (Mask(action) & _held) != 0 && Reaches(action, null);
+    // Each read below goes to whoever reads it while the top layer takes the action, or, given a
+    // layer, only when that layer is the top one (the widgets read through the top layer, whichever it is).
 
-    public bool WentDown(InputAction action) => (Mask(action) & _pressed) != 0 && Reaches(action, null);
+    /// <summary>Some binding holds the action now, and the top layer takes it.</summary>
+    public bool IsHeld(InputAction action, InputLayer? layer = null) => (Mask(action) & _held) != 0 && Reaches(action, layer);
+
+    public bool WentDown(InputAction action, InputLayer? layer = null) => (Mask(action) & _pressed) != 0 && Reaches(action, layer);
 
     public bool WentUp(InputAction action) => (Mask(action) & _released) != 0 && Reaches(action, null);
 
     /// <summary>Went down this frame, or is held long enough for the keyboard to repeat it (moving through a list).</summary>
-    public bool WentDownOrRepeated(InputAction action) => (Mask(action) & _pressedOrRepeated) != 0 && Reaches(action, null);
+    public bool WentDownOrRepeated(InputAction action, InputLayer? layer = null) => (Mask(action) & _pressedOrRepeated) != 0 && Reaches(action, layer);
 
     /// <summary>A gamepad button of the action (not a stick) went down this frame.</summary>
-    public bool ButtonWentDown(InputAction action) => (Mask(action) & _pressedByButton) != 0 && Reaches(action, null);
+    public bool ButtonWentDown(InputAction action, InputLayer? layer = null) => (Mask(action) & _pressedByButton) != 0 && Reaches(action, layer);
 
     /// <summary>The action went down this frame and <paramref name="layer"/>, on top, reads it.</summary>
-    public bool WentDownIn(InputAction action, InputLayer layer) => (Mask(action) & _pressed) != 0 && Reaches(action, layer);
+    public bool WentDownIn(InputAction action, InputLayer layer) => WentDown(action, layer);
 
     /// <summary>A key went down this frame and <paramref name="layer"/> is on top (a key capture reads every key this way).</summary>
     public bool KeyWentDownIn(KeyCode key, InputLayer layer) => layer == _top && _world.InputState.GetKeyDown(key, RawFor(layer));
@@ -224,7 +228,8 @@ public sealed class InputMap
     bool Reaches(InputAction action, InputLayer? layer)
     {
         if (layer != null) return layer == _top && layer.Takes(action);
-        return _top == null || _top.Takes(action);
+        // An overlay's actions are its own (and its widgets'), read through its layer: the game beneath reads nothing.
+        return _top == null || !Overlay(_top) && _top.Takes(action);
     }
 
     // The action's bit (an action read for the first time is added first, and read for this frame).

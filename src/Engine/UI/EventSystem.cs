@@ -178,21 +178,22 @@ public sealed class EventSystem
         bool editing = selected != null && selected.TakesKeyboard;
         selected?.OnUpdateSelected(input, raw);
 
-        // The widgets act for the layer of input on top, when it takes their actions.
+        // The widgets act for the layer of input on top (an overlay's included), when it takes their actions.
         var map = _world.InputMap;
-        if (map.WentDownOrRepeated(UiControls.Tab))
+        var top = map.Top;
+        if (map.WentDownOrRepeated(UiControls.Tab, top))
         {
-            MoveFocus(map.IsHeld(UiControls.Shift) ? -1 : 1);
+            MoveFocus(map.IsHeld(UiControls.Shift, top) ? -1 : 1);
             return;
         }
         if (!editing)
         {
-            if (map.WentDownOrRepeated(UiControls.FocusPrevious))
+            if (map.WentDownOrRepeated(UiControls.FocusPrevious, top))
             {
                 MoveFocus(-1);
                 return;
             }
-            if (map.WentDownOrRepeated(UiControls.FocusNext))
+            if (map.WentDownOrRepeated(UiControls.FocusNext, top))
             {
                 MoveFocus(1);
                 return;
@@ -200,17 +201,18 @@ public sealed class EventSystem
         }
         // With nothing focused, Submit presses the screen's main button; without one, the gamepad's press
         // picks the first button (there is no pointer to aim with).
-        if (selected == null && !editing && map.WentDown(UiControls.Submit) && DefaultOnScreen() is { } main)
+        bool submit = map.WentDown(UiControls.Submit, top);
+        if (selected == null && !editing && submit && DefaultOnScreen() is { } main)
         {
             main.OnSubmit();
             return;
         }
-        if (selected == null && map.ButtonWentDown(UiControls.Submit))
+        if (selected == null && map.ButtonWentDown(UiControls.Submit, top))
         {
             MoveFocus(1);
             return;
         }
-        if (selected != null && !editing && _selected == selected && map.WentDown(UiControls.Submit))
+        if (selected != null && !editing && _selected == selected && submit)
             selected.OnSubmit();
     }
 

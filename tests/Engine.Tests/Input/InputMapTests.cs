@@ -122,8 +122,8 @@ public class InputMapTests
         Assert.Equal("screen: back, anyone: back", Escape());
         map.Open(overlay);
         map.Close(screen);
-        map.Open(screen);   // opened after the overlay, still under it
-        Assert.Equal("overlay: close, anyone: back", Escape());
+        map.Open(screen);   // opened after the overlay, still under it; and the game beneath reads nothing
+        Assert.Equal("overlay: close", Escape());
 
         // The frame an Escape closes the overlay in is still the overlay's.
         map.Close(overlay);
