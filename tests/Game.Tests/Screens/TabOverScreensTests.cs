@@ -13,7 +13,7 @@ public sealed class TabOverScreensTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     public static TheoryData<string> Screens =>
-        ["title", "title with the settings row open", "game over", "pause panel", "options", "character", "records", "sign-in"];
+        ["title", "title with the settings row open", "game over", "revive offer", "pause panel", "options", "character", "records", "sign-in"];
 
     [Theory, MemberData(nameof(Screens))]
     public void Tab_reaches_every_widget_in_sight_in_reading_order_and_none_out_of_sight(string screen)
@@ -63,6 +63,13 @@ public sealed class TabOverScreensTests : IDisposable
                 Assert.True(Host.StepUntil(() => UIManager.Instance!.restartBtn!.activeInHierarchy, 120), "no game-over screen");
                 Host.StepSeconds(0.5f);
                 break;
+            case "revive offer":
+                _game.Click("Screen/Play");
+                Host.StepSeconds(1f);
+                GameManager.Instance!.Revive();
+                Assert.True(Host.StepUntil(() => UIManager.Instance!.reviveUI!.activeInHierarchy, 60), "no revive offer");
+                Host.Step();
+                break;
             case "pause panel":
                 _game.Click("Screen/Play");
                 Host.StepSeconds(1f);
@@ -86,15 +93,20 @@ public sealed class TabOverScreensTests : IDisposable
         }
     }
 
-    // Tab from nothing focused until the focus comes back round to the first one it took.
+    // Tab from nothing focused until the focus comes back round to the first one it took; each one
+    // focused wears the ring, drawn for its target graphic alone.
     List<Selectable> TabOnce()
     {
         var seen = new List<Selectable>();
+        var painted = new UiPainterModel();
         for (int i = 0; i < 60; i++)
         {
             Host.Press(KeyCode.Tab);
             var focused = EventSystem.current.currentSelectedGameObject?.GetComponent<Selectable>();
             if (focused == null) continue;
+            painted.Collect(Host.World);
+            var rings = painted.Items.ToArray().Where(item => item.focused && item.ringAlpha > 0f).Select(item => item.graphic).ToList();
+            Assert.True(rings.Count == 1 && rings[0] == focused.targetGraphic, $"{focused.gameObject.Path} has the focus without its ring");
             if (seen.Count > 0 && focused == seen[0]) break;
             seen.Add(focused);
         }
