@@ -8,7 +8,8 @@ namespace Tiltway.Desktop;
 /// asking for samples, and every sound after that is silent for good. A silent stream of our own plays
 /// all the time; once the device has not asked it for more in <see cref="LostAfterSeconds"/> of frames,
 /// the device counts as lost, which the log says. Every <see cref="RetrySeconds"/> the device is then
-/// closed and opened again; once it answers, the owner loads what it plays anew.
+/// closed and opened again; once it answers, the owner loads what it plays anew. With PulseAudio the
+/// close would wait for good on the client thread sleeping on the dead server: <see cref="StuckPollWaker"/> wakes it.
 /// </summary>
 /// <remarks>
 /// Frame thread only, as all of raylib's audio is. The owner lets go of its sounds and music when
@@ -42,6 +43,15 @@ internal sealed unsafe class AudioDeviceWatch : IDisposable
     double _nextTry;
     // Feeds since the stream started: its two halves are empty at first, so the first two are no answer.
     int _feeds;
+
+    readonly int _frameThread = NativeThreadId();
+
+    static int NativeThreadId() => OperatingSystem.IsLinux() ? gettid() : 0;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+#pragma warning disable SYSLIB1054 // no arguments, an integer back
+    static extern int gettid();
+#pragma warning restore SYSLIB1054
 
     public AudioDeviceWatch(double now)
     {
@@ -97,6 +107,8 @@ internal sealed unsafe class AudioDeviceWatch : IDisposable
         }
         if (_closing is { IsCompleted: false })
         {
+            // PulseAudio's client thread sleeps on a server that is gone: woken, it lets the close finish.
+            if (now - _closingSince > 0.5) StuckPollWaker.WakeAll(_frameThread);
             if (!_closingReported && now - _closingSince > ClosePatienceSeconds)
             {
                 _closingReported = true;
