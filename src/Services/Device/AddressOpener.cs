@@ -39,9 +39,10 @@ public static class AddressOpener
     /// <summary>The longest address the notice shows whole; a longer one is shortened there (the clipboard has it all).</summary>
     public const int ShownAddressLength = 60;
 
+    // Handled for the player (the notice, the copied address): a warning, not an error.
     static void CouldNotOpen(World world, Uri address, string reason)
     {
-        Log.Error($"Could not open '{address.AbsoluteUri}': {reason}.");
+        Log.Warning($"Could not open '{address.AbsoluteUri}': {reason}.");
         Clipboard.SetText(address.AbsoluteUri);
         world.Overlays.Open(new NoticeOverlay(NoticeTitle, $"The address is copied: paste it into a browser.\n{ShortForm(address)}"));
     }

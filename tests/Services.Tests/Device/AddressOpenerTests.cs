@@ -30,7 +30,6 @@ public class AddressOpenerTests
     [Fact]
     public void An_address_the_system_cannot_open_is_copied_and_a_notice_says_so_on_the_next_frame()
     {
-        Expect.Error("Could not open 'https://example.com/store?id=1'");
         var host = new TestHost();
         var previousOpener = AddressOpener.Backend;
         var previousClipboard = Clipboard.Backend;
@@ -46,7 +45,9 @@ public class AddressOpenerTests
             Assert.Equal(AddressOpener.NoticeTitle, notice.Title);
             Assert.Contains(address, notice.Message);
             Assert.Equal(address, Clipboard.GetText());
-            Assert.Contains(log.Sink.Messages(LogLevel.Error), m => m.Contains(address) && m.Contains("code 3"));
+            // The notice handles it for the player: a warning in the log, never an error.
+            Assert.Contains(log.Sink.Messages(LogLevel.Warning), m => m.Contains(address) && m.Contains("code 3"));
+            Assert.Empty(log.Sink.Messages(LogLevel.Error));
 
             host.Step();
             host.Click(notice.OkButton);
