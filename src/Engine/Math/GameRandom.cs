@@ -24,10 +24,12 @@ public static class GameRandom
     public static float Range(float min, float max) => min + (max - min) * s_source.NextInclusive();
 
     /// <summary>An integer in [min, max): the top is excluded; an empty range gives min.</summary>
+    /// <remarks>Any range, the whole of int's included: the span is counted in 64 bits, since max - min can be wider than an int holds.</remarks>
     public static int Range(int min, int max)
     {
         if (max <= min) return min;
-        int r = min + (int)(s_source.NextExclusive() * (max - min));
-        return r >= max ? max - 1 : r;
+        long span = (long)max - min;
+        long r = min + (long)(s_source.NextExclusive() * span);
+        return r >= max ? max - 1 : (int)r;
     }
 }
