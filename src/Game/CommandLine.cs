@@ -22,6 +22,8 @@ public sealed class CommandLine
     public const string AutoPlayFlag = "--autoplay";
     public const string SecondsFlag = "--seconds";
     public const string SceneFlag = "--scene";
+    public const string ReplayFlag = "--replay";
+    public const string DailyFlag = "--daily";
     public const string DataDirFlag = DataFolder.Option;
 
     public const float DefaultAutoPlaySeconds = 60f;
@@ -48,9 +50,13 @@ public sealed class CommandLine
           --scene NAME        start on the scene NAME (Character, say) instead of the title
           --autoplay          let the bot play, headless, and print a summary (needs --headless)
           --seconds S         how long the bot plays, in seconds of game time (default 60)
+          --replay FILE       watch the replay FILE; with --headless, play it as fast as it goes and
+                              print whether it came out as the run did (exit 0 yes, 1 no)
+          --daily             start on the day's course (with --autoplay --headless too)
 
-        Exit codes: 0 done, 1 the content could not be loaded, 2 a bad command line or no display,
-        3 the data folder is in use by another copy of the game.
+        Exit codes: 0 done, 1 the content could not be loaded (with --replay: the replay did not come
+        out as the run did, or is not one this version can play), 2 a bad command line, no display, or
+        a replay file missing or unreadable, 3 the data folder is in use by another copy of the game.
 
         """;
 
@@ -70,6 +76,12 @@ public sealed class CommandLine
 
     /// <summary>The scene to start on, or null for the game's first scene.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>The replay to watch (<c>--replay FILE</c>), or null.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>Start on the day's course (<c>--daily</c>).</summary>
+    public bool Daily { get; private set; }
 
     /// <summary>The data folder's part of the command line, as the device layer reads it.</summary>
     public IReadOnlyList<string> DeviceArgs => DataDir == null ? [] : [DataFolder.Option, DataDir];
@@ -100,12 +112,14 @@ public sealed class CommandLine
                 case FullscreenFlag: fullscreen = true; break;
                 case MuteFlag: line.Mute = true; break;
                 case AutoPlayFlag: line.AutoPlay = true; break;
+                case DailyFlag: line.Daily = true; break;
                 case SeedFlag:
                 case FramesFlag:
                 case CaptureFlag:
                 case SecondsFlag:
                 case DataDirFlag:
                 case SceneFlag:
+                case ReplayFlag:
                     if (!TryValue(args, ref i, name, inline, out var value, out error) || !line.TryTake(name, value, out error)) return false;
                     secondsGiven |= name == SecondsFlag;
                     continue;
@@ -128,9 +142,24 @@ public sealed class CommandLine
         else if (line.AutoPlay && line.Scene != null) error = $"{AutoPlayFlag} plays the game's own run: give no {SceneFlag}.";
         else if (line.AutoPlay && (line.Frames > 0 || line.CaptureFile != null))
             error = $"{FramesFlag} and {CaptureFlag} are for the game itself; {AutoPlayFlag} plays for {SecondsFlag} instead.";
+        if (error.Length == 0) error = line.ReplayAndDailyProblem(secondsGiven);
         if (error.Length > 0) return false;
         line.Fullscreen = fullscreen ? true : windowed ? false : null;
         return true;
+    }
+
+    // A replay plays the run it holds, from the start it holds; the day's course is a run of the game's own.
+    string ReplayAndDailyProblem(bool secondsGiven)
+    {
+        if (ReplayFile != null)
+        {
+            string? other = AutoPlay ? AutoPlayFlag : Daily ? DailyFlag : Scene != null ? SceneFlag : Seed != null ? SeedFlag : secondsGiven ? SecondsFlag : null;
+            if (other != null) return $"{ReplayFlag} plays the run it holds, as it was played: give no {other}.";
+            if (Headless && (Frames > 0 || CaptureFile != null))
+                return $"{ReplayFlag} with {HeadlessFlag} plays the whole replay: {FramesFlag} and {CaptureFlag} are for watching it in the window.";
+        }
+        if (Daily && Scene != null) return $"{DailyFlag} starts on the day's course: give no {SceneFlag}.";
+        return "";
     }
 
     // The value after an option: given with '=', or the next argument unless that is an option itself.
@@ -172,6 +201,9 @@ public sealed class CommandLine
             case SceneFlag when !string.IsNullOrWhiteSpace(value):
                 Scene = value;
                 return true;
+            case ReplayFlag when !string.IsNullOrWhiteSpace(value):
+                ReplayFile = ExpandHome(value);
+                return true;
         }
         error = $"{name} needs {Expected(name)}, not '{value}'.";
         return false;
@@ -195,6 +227,7 @@ public sealed class CommandLine
         SecondsFlag => $"a number of seconds above 0, like {SecondsFlag} 120",
         CaptureFlag => $"a file name, like {CaptureFlag} last.png",
         SceneFlag => $"a scene's name, like {SceneFlag} Character",
+        ReplayFlag => $"a replay file, like {ReplayFlag} ~/best.tiltreplay",
         _ => $"a folder, like {DataDirFlag} ~/tiltway-data",
     };
 }

@@ -32,6 +32,7 @@ public static class Program
             return 0;
         }
         if (line.AutoPlay) return AutoPlayRun.Run(line.Seconds, line.Seed ?? DefaultAutoPlaySeed, line.DataDir, output, errors);
+        if (line.ReplayFile is { } replay) return line.Headless ? ReplayRun.Headless(replay, ContentFolder, output, errors) : WatchReplay(replay, line, errors);
         return Play(line, errors);
     }
 
@@ -85,6 +86,7 @@ public static class Program
         WorkerThreadAdScheduler? adNetworks = null;
         // Every run is recorded as a replay, kept in the data folder's replays/.
         ReplayRecorder? recorder = null;
+        ReplayTheatre? theatre = null;
         try
         {
             return host.Run(world, () =>
@@ -98,6 +100,11 @@ public static class Program
                 if (library.HasProblems) return false;
                 recorder = new ReplayRecorder(world, ContentFolder, new ReplayShelf(device.DataFolder.Path));
                 recorder.Install();
+                // A world kept for replays (its content loaded now, before the first frame) follows each
+                // run, so its last seconds can be watched the moment it ends.
+                theatre = new ReplayTheatre(world, recorder, ReplayWorld.Load(ContentFolder));
+                theatre.Install();
+                world.MakeCurrent();
                 world.LoadScene(line.Scene ?? FirstScene);
                 recorder.SceneLoaded();
                 return true;
@@ -115,6 +122,7 @@ public static class Program
         }
         finally
         {
+            theatre?.Dispose();
             recorder?.Dispose();
             adNetworks?.Dispose();
             AdNetworks.Clear();
@@ -122,6 +130,51 @@ public static class Program
             try { Task.WaitAll(contentLoad, deviceStart); }
             catch (AggregateException) { }
             if (deviceStart.IsCompletedSuccessfully) deviceStart.Result.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// <c>--replay FILE</c>: the replay in the window, nothing else of the game; Escape closes it. Nothing
+    /// of the player's is opened (no data folder, no settings): a replay is watched as it was played.
+    /// </summary>
+    static int WatchReplay(string file, CommandLine line, TextWriter errors)
+    {
+        if (ReplayRun.Read(file, errors, out bool missing) is not { } replay) return missing ? CommandLine.MistakeExitCode : ReplayRun.UnmatchedExitCode;
+        if (replay.WhyNotPlayable(ContentFolder) is { } why)
+        {
+            errors.WriteLine($"{file} is not a replay this game can play: {why}.");
+            return ReplayRun.UnmatchedExitCode;
+        }
+        var world = new World();
+        var host = new DesktopHost(new DesktopOptions
+        {
+            DefaultFontPath = GameFonts.RegularFace(ContentFolder),
+            IconPath = Path.Combine(ContentFolder, "textures", "app-icon.png"),
+            Frames = line.Frames,
+            CaptureFile = line.CaptureFile,
+            Fullscreen = line.Fullscreen,
+            Mute = true,
+        });
+        ReplayTheatre? theatre = null;
+        try
+        {
+            return host.Run(world, () =>
+            {
+                theatre = new ReplayTheatre(world, null, ReplayWorld.Load(ContentFolder));
+                theatre.Install();
+                world.MakeCurrent();
+                theatre.Watch(replay, ReplayRun.Title(replay), quitOnLeave: true);
+                return true;
+            });
+        }
+        catch (SceneDataException e)
+        {
+            errors.WriteLine(e.Message);
+            return DesktopHost.StartFailedExitCode;
+        }
+        finally
+        {
+            theatre?.Dispose();
         }
     }
 

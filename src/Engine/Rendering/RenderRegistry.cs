@@ -45,6 +45,9 @@ public sealed class RenderRegistry
     /// <summary>The directional light that lights and shadows the scene (the first enabled one).</summary>
     public Light? Light => _lights.Count > 0 ? _lights.Items[0] : null;
 
+    /// <summary>Takes a capture asked for and not yet taken (a world that draws another in its place hands them on).</summary>
+    public bool TakeCaptureRequest(out string path) => _captures.TryDequeue(out path!);
+
     /// <summary>Drops the captures asked for and not yet taken (a world starting over).</summary>
     internal void ClearCaptures() => _captures.Clear();
 

@@ -7,6 +7,8 @@ public class RecordsRow : MonoBehaviour
     public List<Text> cells = new();
     public Image? badge;
     public Image? bar;
+    /// <summary>A run's button to watch its replay, shown when the replay is kept; optional.</summary>
+    public GameObject? watch;
 
     /// <summary>The text of a cell; a row with fewer cells leaves the rest unshown.</summary>
     public void Set(int cell, string text)

@@ -32,6 +32,8 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
 
     int _shown;
     GameObject? _focusBefore;
+    // The kept replay of each run row, or null.
+    readonly string?[] _replays = new string?[ShownRuns];
 
     /// <summary>The page shown: 0 runs, 1 statistics, 2 achievements.</summary>
     public int ShownPage => _shown;
@@ -117,6 +119,11 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
             row.Set(3, tag.Character);
             row.Set(4, local.ToString("d MMM yyyy", CultureInfo.InvariantCulture));
             row.Set(5, local.ToString("HH:mm", CultureInfo.InvariantCulture));
+            if (i < _replays.Length)
+            {
+                _replays[i] = Tiltway.Replays.ReplayTheatre.Current?.KeptReplayOf(run.Score, run.SubmittedUtc);
+                row.watch?.SetActive(_replays[i] != null);
+            }
         }
     }
 
@@ -188,6 +195,20 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
         SoundManager.Instance?.PlayButtonSound();
         Show(page);
     }
+
+    /// <summary>Watches the replay of the run in row <paramref name="at"/> (shown only when it is kept); the scene gives the row as a number.</summary>
+    public void WatchRunBtn(float at)
+    {
+        int row = (int)at;
+        if (row < 0 || row >= _replays.Length || _replays[row] is not { } path) return;
+        SoundManager.Instance?.PlayButtonSound();
+        var runs = GamesService.Current?.Leaderboards.Top(GPGSIds.leaderboard, ShownRuns) ?? [];
+        string place = row == 0 ? "best run" : $"{Ordinal(row + 1)} best run";
+        string title = row < runs.Count ? $"Your {place}: {Number(runs[row].Score)} m" : "A run of yours";
+        Tiltway.Replays.ReplayTheatre.Current?.Watch(path, title);
+    }
+
+    static string Ordinal(int n) => n switch { 2 => "2nd", 3 => "3rd", _ => Number(n) + "th" };
 
     public void BackBtn()
     {

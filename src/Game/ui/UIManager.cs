@@ -43,6 +43,8 @@ public class UIManager : SceneController<UIManager>
     public Button? dailyRewardBtn;
     public Text? dailyRewardText;
     public GameObject? shareBtn;
+    /// <summary>The game-over screen's way to watch the run's last seconds again, slowed; optional.</summary>
+    public GameObject? watchBtn;
     public RewardedCoinsController? rewardedCoinsControl;
 
     // Beside the screen's own widgets, each optional: this run's distance and the word that it beat the
@@ -270,6 +272,7 @@ public class UIManager : SceneController<UIManager>
         freeCoinsBtn!.SetActive(AdManager.Instance!.IsRewardedVideoAdReady());
         dailyRewardBtn!.gameObject.SetActive(true);
         shareBtn!.SetActive(true);
+        watchBtn?.SetActive(Tiltway.Replays.ReplayTheatre.Current?.CanWatchLastRun == true);
         shareImage!.gameObject.SetActive(true);
         shareImage.texture = GameManager.Instance!.LoadedScrenshot((int)MathF.Ceiling(shareImage.rectTransform.screenRect.height));
         ShowGameOverExtras();
@@ -360,6 +363,9 @@ public class UIManager : SceneController<UIManager>
     public void RateAppBtn() => AddressOpener.Open(ShareManager.Instance!.AppUrl);
 
     public void FacebookShareBtn() => ShareManager.Instance!.FacebookShare();
+
+    /// <summary>The last seconds before the death again, slowed, in the watch screen.</summary>
+    public void WatchBtn() => Tiltway.Replays.ReplayTheatre.Current?.WatchLastRun();
 
     public void NativeShareBtn() => ShareManager.Instance!.NativeShare();
 

@@ -33,9 +33,11 @@ def row(name, y, height, children, stripe):
                   s.image(s.PANEL_LIGHT if stripe else s.PANEL + "00", "RoundedRectangle", radius=28), children)
 
 
-def row_refs(page, name, cells, badge=False, bar=False):
+def row_refs(page, name, cells, badge=False, bar=False, watch=False):
     base = f"Canvas/Card/{page}/{name}"
     refs = {"cells": [{"ref": f"{base}/{c}", "component": "Text"} for c in cells]}
+    if watch:
+        refs["watch"] = {"ref": f"{base}/Watch"}
     if badge:
         refs["badge"] = {"ref": f"{base}/Badge", "component": "Image"}
     if bar:
@@ -49,12 +51,15 @@ def runs_page():
         y = -20 - i * (height + 4)
         parts = [
             cell("Rank", 20, 70, 48, s.GOLD if i < 3 else s.MUTED, bold=True, align="MiddleCenter"),
-            cell("Distance", 110, 280, 52, bold=True),
-            s.node("CoinIcon", s.rect((0, 0.5), (52, 52), (420, 0)), s.image(s.WHITE, sprite="coin")),
-            cell("Coins", 452, 130, 42, s.GOLD, bold=True),
-            cell("Character", 580, 170, 38, s.MUTED),
-            cell("Date", 730, 190, 34, align="MiddleRight", y=18, height=44),
-            cell("Time", 730, 190, 32, s.MUTED, align="MiddleRight", y=-22, height=44),
+            cell("Distance", 100, 240, 52, bold=True),
+            s.node("CoinIcon", s.rect((0, 0.5), (52, 52), (370, 0)), s.image(s.WHITE, sprite="coin")),
+            cell("Coins", 402, 120, 42, s.GOLD, bold=True),
+            cell("Character", 525, 160, 38, s.MUTED),
+            cell("Date", 680, 170, 34, align="MiddleRight", y=18, height=44),
+            cell("Time", 680, 170, 32, s.MUTED, align="MiddleRight", y=-22, height=44),
+            # Shown for a run whose replay is kept: watch it.
+            s.button("Watch", s.rect((0, 0.5), (80, 80), (895, 0)), s.SKY, s.calls(RS, ("WatchRunBtn", i)), "Circle",
+                     [s.icon("icon-play", 40, (4, 0))], active=False),
         ]
         rows.append(row(f"Run{i}", y, height, parts, i % 2 == 0))
     note = s.node("NoRuns", s.rect((0.5, 0.5), (900, 300), (0, 120)), {}, [
@@ -114,7 +119,7 @@ def records_scene():
                   [runs_page(), stats_page(), achievements_page()])
     # Each row's texts, badge and bar, for the screen to fill.
     for page, prefix, count, cells, extra in [
-            ("Runs", "Run", RUNS, ["Rank", "Distance", "Coins", "Character", "Date", "Time"], {}),
+            ("Runs", "Run", RUNS, ["Rank", "Distance", "Coins", "Character", "Date", "Time"], {"watch": True}),
             ("Statistics", "Stat", STATS, ["Label", "Value"], {}),
             ("Achievements", "Award", ACHIEVEMENTS, ["Title", "Description", "Progress"], {"badge": True, "bar": True})]:
         page_node = next(c for c in card["children"] if c["name"] == page)

@@ -330,6 +330,10 @@ def screen():
             icon("icon-restart", 96, (-190, 0)),
             node("Label", rect((0.5, 0.5), (400, 100), (50, 0)), text("RESTART", 64, bold=True)),
         ]),
+        # The last seconds before the death, slowed: left of the share row, clear of the picture.
+        button("Watch", rect((0.5, 0.5), (230, 120), (-345, -600)), SKY, calls(UIM, CLICK, "WatchBtn"),
+               radius=60, active=False, children=[icon("icon-play", 56, (-62, 0)),
+                                                  node("Label", rect((0.5, 0.5), (140, 80), (28, 0)), text("Watch", 44, bold=True))]),
         share,
         services_row(),
         settings_row(),
@@ -371,6 +375,7 @@ def game_ui():
         "dailyRewardBtn": p("Screen", "Services", "DailyReward"),
         "dailyRewardText": p("Screen", "Services", "DailyReward", "Caption"),
         "shareBtn": p("Screen", "Share"),
+        "watchBtn": p("Screen", "Watch"),
         "rewardedCoinsControl": p("Reward"),
         "runScoreTxt": p("Screen", "RunScore"),
         "newBestBadge": p("Screen", "NewBest"),

@@ -11,13 +11,21 @@ namespace Tiltway.Replays;
 public ref struct ReplayByteReader
 {
     readonly ReadOnlySpan<byte> _bytes;
-    readonly string _part;
+    readonly string? _part;
+    readonly int _frame;
 
-    /// <param name="part">What these bytes are, for the messages ("the header", "frame 12").</param>
+    /// <param name="part">What these bytes are, for the messages ("the header", "the answers").</param>
     public ReplayByteReader(ReadOnlySpan<byte> bytes, string part)
     {
         _bytes = bytes;
         _part = part;
+    }
+
+    /// <summary>The bytes of frame <paramref name="frame"/> (named so only in a message, so reading a frame allocates nothing).</summary>
+    public ReplayByteReader(ReadOnlySpan<byte> bytes, int frame)
+    {
+        _bytes = bytes;
+        _frame = frame;
     }
 
     public int Position { get; private set; }
@@ -98,7 +106,7 @@ public ref struct ReplayByteReader
         return Take((int)length, what);
     }
 
-    public readonly ReplayFileException Fault(string problem) => new($"{_part}, at byte {Position}: {problem}");
+    public readonly ReplayFileException Fault(string problem) => new($"{_part ?? "frame " + _frame}, at byte {Position}: {problem}");
 
     ReadOnlySpan<byte> Take(int count, string what)
     {

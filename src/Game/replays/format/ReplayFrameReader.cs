@@ -63,7 +63,7 @@ public sealed class ReplayFrameReader
             _repeats--;
             return true;
         }
-        var r = new ReplayByteReader(Data[_position..], $"frame {FramesRead}");
+        var r = new ReplayByteReader(Data[_position..], FramesRead);
         try { Read(ref r, frame); }
         finally { _position += r.Position; }
         return true;
@@ -81,7 +81,7 @@ public sealed class ReplayFrameReader
         if (_position >= data.Length) return null;
         byte flags = data[_position];
         if ((flags & ReplayFormat.DeltaChanged) == 0) return frame.Delta;
-        var r = new ReplayByteReader(data[(_position + 1)..], $"frame {FramesRead + 1}");
+        var r = new ReplayByteReader(data[(_position + 1)..], FramesRead + 1);
         ulong xor = r.VarUInt();
         return BitConverter.UInt32BitsToSingle(BitConverter.SingleToUInt32Bits(frame.Delta) ^ (uint)xor);
     }

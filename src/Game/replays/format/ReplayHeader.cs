@@ -47,12 +47,24 @@ public sealed class ReplayHeader
     public readonly List<StoredSetting> Settings = new();
     public readonly List<AchievementSnapshot> Achievements = new();
     public readonly List<int> AdRuleCounts = new();
+    /// <summary>The ad networks the game had: without one, the game's adapters show nothing and ask nothing.</summary>
+    public bool HadMobileNetwork = true;
+    public bool HadPlacementNetwork = true;
     public byte ReadyAdType;
     public bool AdClosePending;
     public bool AdRewardPending;
     public readonly List<BannerBand> BannersAtStart = new();
     /// <summary>Full-screen overlays (an ad) open as the run began: each closes as its own did (events AdClosed 0, 1, ...).</summary>
     public int OverlaysAtStart;
+
+    /// <summary>Frames before the one in which play began (a run that began on the title waited there this long).</summary>
+    public int PlayFrame;
+
+    /// <summary>Frames before the one in which each death happened, in order (the watch screen's last seconds end at the last).</summary>
+    public readonly List<int> DeathFrames = new(2);
+
+    /// <summary>The frame the watch screen's last seconds lead up to: the last death, or the end of a run that never died.</summary>
+    public int LastDeathFrame(int frameCount) => DeathFrames.Count > 0 ? DeathFrames[^1] : frameCount;
 
     public readonly ReplayResults Results = new();
 
@@ -105,11 +117,14 @@ public sealed class ReplayHeader
         b.VarUInt((ulong)AdRuleCounts.Count);
         foreach (int c in AdRuleCounts) b.VarInt(c);
         b.Byte(ReadyAdType);
-        b.Byte((byte)((AdClosePending ? 1 : 0) | (AdRewardPending ? 2 : 0)));
+        b.Byte((byte)((AdClosePending ? 1 : 0) | (AdRewardPending ? 2 : 0) | (HadMobileNetwork ? 4 : 0) | (HadPlacementNetwork ? 8 : 0)));
         b.VarUInt((ulong)BannersAtStart.Count);
         foreach (var band in BannersAtStart) b.Byte((byte)band.Packed);
         b.VarUInt((ulong)OverlaysAtStart);
 
+        b.VarUInt((ulong)PlayFrame);
+        b.VarUInt((ulong)DeathFrames.Count);
+        foreach (int f in DeathFrames) b.VarUInt((ulong)f);
         b.Byte((byte)Results.End);
         b.VarUInt((ulong)Results.Score);
         b.VarUInt((ulong)Results.Coins);
@@ -187,9 +202,11 @@ public sealed class ReplayHeader
         for (int i = 0; i < rules; i++) h.AdRuleCounts.Add(r.Int("an ad rule's count", int.MinValue, int.MaxValue));
         h.ReadyAdType = r.Byte();
         byte pending = r.Byte();
-        if (pending > 3) throw r.Fault($"the ad service's flags {pending} are none this game writes");
+        if (pending > 15) throw r.Fault($"the ad service's flags {pending} are none this game writes");
         h.AdClosePending = (pending & 1) != 0;
         h.AdRewardPending = (pending & 2) != 0;
+        h.HadMobileNetwork = (pending & 4) != 0;
+        h.HadPlacementNetwork = (pending & 8) != 0;
         int banners = r.Count("the banners at the start", MostBanners);
         for (int i = 0; i < banners; i++)
         {
@@ -199,6 +216,9 @@ public sealed class ReplayHeader
         }
         h.OverlaysAtStart = r.Count("the overlays open at the start", MostBanners);
 
+        h.PlayFrame = r.Count("the frame play began in", ReplayFormat.MostFrames);
+        int deathFrames = r.Count("the deaths' frames", MostDeaths);
+        for (int i = 0; i < deathFrames; i++) h.DeathFrames.Add(r.Count("a death's frame", ReplayFormat.MostFrames));
         byte end = r.Byte();
         if (!Enum.IsDefined((RunEnd)end)) throw r.Fault($"the run's end {end} is none this game knows");
         h.Results.End = (RunEnd)end;

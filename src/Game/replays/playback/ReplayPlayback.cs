@@ -25,6 +25,7 @@ public sealed class ReplayPlayback : IDisposable
     readonly RunTally _tally = new();
     readonly GameManager? _game;
     ReplayHeader _header;
+    ReplayWorld? _home;
     bool _disposed;
 
     ReplayPlayback(ReplayHeader header, ReplayFrameReader reader, World world, ReplayOutside outside, ReplaySandbox sandbox, PlaybackFrameInput input)
@@ -120,7 +121,9 @@ public sealed class ReplayPlayback : IDisposable
                 ads.isRewarded = h.AdRewardPending;
             }
             GameRandom.InitState(h.RunSeed);
-            return new ReplayPlayback(h, reader, world, outside, sandbox, input);
+            var playback = new ReplayPlayback(h, reader, world, outside, sandbox, input) { _home = replayWorld };
+            replayWorld.Occupant = playback;
+            return playback;
         }
         catch
         {
@@ -222,6 +225,7 @@ public sealed class ReplayPlayback : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_home?.Occupant == this) _home.Occupant = null;
         GameManager.GameStateChanged -= OnGameStateChanged;
         PlayerController.PlayerStateChanged -= OnPlayerStateChanged;
         var before = World.HasCurrent ? World.Current : null;

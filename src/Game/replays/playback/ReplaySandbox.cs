@@ -12,8 +12,8 @@ namespace Tiltway.Replays;
 public sealed class ReplaySandbox : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("tiltway-replay-").FullName;
-    readonly IMobileAdNetwork _mobile;
-    readonly IPlacementAdNetwork _placement;
+    readonly IMobileAdNetwork? _mobile;
+    readonly IPlacementAdNetwork? _placement;
     readonly TimeProvider _clock;
     readonly DataFolder _dataFolder;
     readonly GamesService _games;
@@ -34,8 +34,8 @@ public sealed class ReplaySandbox : IDisposable
     public ReplaySandbox(ReplayHeader header, World world, ReplayOutside outside, IReadOnlyList<StoredSetting>? learntLater = null)
     {
         Settings = new ReplaySettingsStore(header.Settings, learntLater);
-        _mobile = outside.Mobile;
-        _placement = outside.Placement;
+        _mobile = header.HadMobileNetwork ? outside.Mobile : null;
+        _placement = header.HadPlacementNetwork ? outside.Placement : null;
         _clock = new ReplayClock(header, world);
         _dataFolder = new DataFolder(_folder);
         var achievements = Achievements.InMemory(_clock);

@@ -25,15 +25,20 @@ public sealed class ReplayWorld
     public static ReplayWorld Load(string contentFolder)
     {
         var before = World.HasCurrent ? World.Current : null;
-        var world = new World();
+        var world = new World { Presenter = new UnseenPresenter() };
         try { SceneLibrary.Load(world, contentFolder, [typeof(GameManager).Assembly]).ThrowIfProblems(); }
         finally { before?.MakeCurrent(); }
         return new ReplayWorld(world, contentFolder);
     }
 
-    /// <summary>The world as new, for the next replay.</summary>
+    /// <summary>The replay playing in the world now, if any: the next one ends it first.</summary>
+    internal ReplayPlayback? Occupant { get; set; }
+
+    /// <summary>The world as new, for the next replay (one still playing in it is ended first).</summary>
     internal World Fresh()
     {
+        Occupant?.Dispose();
+        Occupant = null;
         if (_used) World.Restart();
         _used = true;
         World.MakeCurrent();

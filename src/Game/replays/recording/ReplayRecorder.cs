@@ -64,11 +64,21 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Frames of the run under way recorded so far.</summary>
     public int FramesRecorded => _writer?.FrameCount ?? 0;
 
+    /// <summary>The run under way has its runner down (dead, waiting on the revive offer or the game over); its last death's frame.</summary>
+    public int? DownSince => IsRecording && PlayerController.Instance is { PlayerState: PlayerState.Die } && _header!.DeathFrames.Count > 0
+        ? _header.DeathFrames[^1] : null;
+
     /// <summary>The replay of the run that ended last, kept or not.</summary>
     public Replay? LastReplay { get; private set; }
 
     /// <summary>Raised on the frame loop with each run's replay as it ends (before it is written).</summary>
     public event Action<Replay>? RunRecorded;
+
+    /// <summary>Raised on the worker that wrote it, once a run's replay is in the replays folder.</summary>
+    public event Action? Kept;
+
+    /// <summary>The replays folder the runs are kept in, if any.</summary>
+    public ReplayShelf? Shelf => _shelf;
 
     /// <summary>
     /// Takes the world's input device, the settings store and the ad networks into the recorder's hands
@@ -194,13 +204,16 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (!IsRecording || !_world.IsCurrent || GameManager.Instance != _game) return;
         _tally.GameStateChanged(state);
+        if (state == GameState.Playing && !_played) _header!.PlayFrame = _writer!.FrameCount;
         if (state == GameState.Playing) _played = true;
         else if (state == GameState.GameOver && _played) _ending = true;
     }
 
     void OnPlayerStateChanged(PlayerState state)
     {
-        if (IsRecording && _world.IsCurrent) _tally.PlayerStateChanged(state);
+        if (!IsRecording || !_world.IsCurrent) return;
+        _tally.PlayerStateChanged(state);
+        if (state == PlayerState.Die) _header!.DeathFrames.Add(_writer!.FrameCount);
     }
 
     // Strips come and go between polls (a banner loads, is hidden); the replay docks and undocks its own
@@ -274,6 +287,8 @@ public sealed class ReplayRecorder : IDisposable
             foreach (var a in records.achievements)
                 if (a?.id is { } id && games.Achievements.Get(id) is { } progress)
                     h.Achievements.Add(new AchievementSnapshot(id, progress.Steps, progress.IsUnlocked));
+        h.HadMobileNetwork = AdNetworks.Mobile != null;
+        h.HadPlacementNetwork = AdNetworks.Placement != null;
         if (AdManager.Instance is { } ads)
         {
             h.AdRuleCounts.AddRange(ads.listShowAdCount);
@@ -332,7 +347,10 @@ public sealed class ReplayRecorder : IDisposable
         int score = h.Results.Score;
         DateOnly? course = h.CourseDay > 0 ? DateOnly.FromDayNumber(DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber + h.CourseDay) : null;
         var shelf = _shelf!;
-        var write = Task.Run(() => shelf.Put(replay.ToBytes(), ended, score, course));
+        var write = Task.Run(() =>
+        {
+            if (shelf.Put(replay.ToBytes(), ended, score, course) != null) Kept?.Invoke();
+        });
         lock (_writes)
         {
             _writes.RemoveAll(t => t.IsCompleted);
