@@ -83,6 +83,7 @@ public class UIManager : SceneController<UIManager>
     bool _onGameOverScreen;
     bool _leaving;
     bool _windowMinimised;
+    readonly InputLayer _reviveOffer = new("revive offer", InputContext.Menu);
     readonly InputLayer _settingsRow = new("settings row", InputContext.Menu);
     readonly InputLayer _gameOverScreen = new("game-over screen", InputContext.Menu);
 
@@ -193,15 +194,17 @@ public class UIManager : SceneController<UIManager>
     // The settings row is open while its show clip is the last one played and the screen is up.
     bool SettingsRowOpen => settingAnim!.gameObject.activeInHierarchy && settingAnim.GetCurrentState().IsName(settingBtns_Show);
 
-    // Escape or B is the way back: from the settings row, as its back button (click included), and
-    // with the row closed from the game-over screen to the title, as its title button. On the title
-    // with the row closed they do nothing. Each is a layer of input while it is shown (the row above the
-    // screen it opened on), so the press reaches only the one on top, never one under the options
-    // screen; the press that goes back is used up there.
+    // Escape or B is the way back: on the revive offer it declines it, as "No, thanks" does (the game-over
+    // screen follows); from the settings row, as its back button (click included), and with the row
+    // closed from the game-over screen to the title, as its title button. On the title with the row
+    // closed they do nothing. Each is a layer of input while it is shown (the row above the screen it
+    // opened on), so the press reaches only the one on top, never one under the options screen; the
+    // press that goes back is used up there, so the screen that follows never takes it.
     void GoBackOnBackKey()
     {
         KeepBackLayers();
-        if (GameControls.Back.WentDownIn(_settingsRow)) BackBtn();
+        if (GameControls.Back.WentDownIn(_reviveOffer)) SkipBtn();
+        else if (GameControls.Back.WentDownIn(_settingsRow)) BackBtn();
         else if (GameControls.Back.WentDownIn(_gameOverScreen)) TitleBtn();
         else return;
         PlayButtonSound();
@@ -213,6 +216,7 @@ public class UIManager : SceneController<UIManager>
     void KeepBackLayers()
     {
         var map = InputMap.current;
+        map.SetOpen(_reviveOffer, reviveUI!.activeInHierarchy, this);
         map.SetOpen(_gameOverScreen, _onGameOverScreen && gameOverUI!.activeInHierarchy, this);
         map.SetOpen(_settingsRow, SettingsRowOpen, this);
     }
@@ -258,6 +262,7 @@ public class UIManager : SceneController<UIManager>
     void ShowReviveUI()
     {
         reviveUI!.SetActive(true);
+        KeepBackLayers();
         StartCoroutine(ReviveCountDown());
     }
 

@@ -35,6 +35,33 @@ public sealed class EscapeTests : IDisposable
         Assert.Equal((once, twice), (Changed(before, after), Changed(after, next)));
     }
 
+    // The revive offer is a panel: Escape or B declines it as "No, thanks" does. The press, held on as a
+    // slow one is while the game-over screen comes up, and let go there, does nothing more: the run is
+    // over and its screen stays, never going on to the title.
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadB)]
+    public void Escape_or_B_declines_the_revive_offer_and_nothing_more(KeyCode key)
+    {
+        _game.Click("Screen/Play");
+        Host.StepSeconds(1f);
+        GameManager.Instance!.Revive();
+        var ui = UIManager.Instance!;
+        Assert.True(Host.StepUntil(() => ui.reviveUI!.activeInHierarchy, 60), "no revive offer");
+
+        Host.KeyDown(key);
+        Host.Step();
+        Assert.False(ui.reviveUI!.activeInHierarchy);
+        Assert.Equal(GameState.GameOver, GameManager.Instance.GameState);
+        Assert.True(Host.StepUntil(() => ui.restartBtn!.activeInHierarchy, 120), "no game-over screen");
+        Host.StepSeconds(0.5f);
+        Host.KeyUp(key);
+        Host.StepSeconds(1f);
+
+        Assert.True(ui.restartBtn!.activeInHierarchy, "the press went on to the title");
+        Assert.Equal(GameState.GameOver, GameManager.Instance.GameState);
+    }
+
     // The things a case watches, in one line, and what one Escape changes in it (then a second).
     static (string Once, string Twice) Expected(string context) => context switch
     {
