@@ -83,6 +83,10 @@ public class UIManager : SceneController<UIManager>
     bool _onGameOverScreen;
     bool _leaving;
     bool _windowMinimised;
+    // What had the focus when the settings row opened (its button, when the player opened it by keys), and
+    // the focus to give back once the row has closed and the button row has slid back in.
+    GameObject? _rowOpenedFrom;
+    GameObject? _focusToGiveBack;
     readonly InputLayer _reviveOffer = new("revive offer", InputContext.Menu);
     readonly InputLayer _settingsRow = new("settings row", InputContext.Menu);
     readonly InputLayer _gameOverScreen = new("game-over screen", InputContext.Menu);
@@ -189,6 +193,7 @@ public class UIManager : SceneController<UIManager>
         if (screenCoinsTxt != null) _screenCoins.Show(screenCoinsTxt, CoinManager.Instance.Coins);
         ShowDailyReward();
         GoBackOnBackKey();
+        GiveFocusBack();
     }
 
     // The settings row is open while its show clip is the last one played and the screen is up.
@@ -348,6 +353,8 @@ public class UIManager : SceneController<UIManager>
 
     public void SettingBtn()
     {
+        _rowOpenedFrom = EventSystem.current.currentSelectedGameObject;
+        _focusToGiveBack = null;
         servicesAnim!.Play(servicesBtns_Hide);
         settingAnim!.Play(settingBtns_Show);
         KeepBackLayers();
@@ -357,6 +364,29 @@ public class UIManager : SceneController<UIManager>
     {
         settingAnim!.Play(settingBtns_Hide);
         servicesAnim!.Play(servicesBtns_Show);
+        // Closed by keys (Escape, B, or Enter on its back button), the row gives the focus back to the
+        // button that opened it; a click leaves the focus to the pointer.
+        _focusToGiveBack = Input.pointerUsedLast ? null : _rowOpenedFrom;
+        _rowOpenedFrom = null;
+        // The row's own buttons go with it: a focus on one of them is let go now, not as it slides away.
+        var focused = EventSystem.current.currentSelectedGameObject;
+        if (focused != null && focused.transform.IsChildOf(settingAnim.transform)) EventSystem.current.SetSelectedGameObject(null);
+    }
+
+    // The button row slides back in first: the focus goes only to a button in sight (so it wears its ring),
+    // and not at all once the player has put it elsewhere meanwhile.
+    void GiveFocusBack()
+    {
+        if (_focusToGiveBack == null) return;
+        var events = EventSystem.current;
+        if (events.currentSelectedGameObject != null || !_focusToGiveBack.IsAlive() || !_focusToGiveBack.activeInHierarchy || Input.pointerUsedLast)
+        {
+            _focusToGiveBack = null;
+            return;
+        }
+        if (servicesAnim!.IsPlaying(servicesBtns_Show)) return;
+        events.SetSelectedGameObject(_focusToGiveBack);
+        _focusToGiveBack = null;
     }
 
     /// <summary>Opens the options screen over this one; closing it gives this screen back.</summary>

@@ -62,6 +62,35 @@ public sealed class EscapeTests : IDisposable
         Assert.Equal(GameState.GameOver, GameManager.Instance.GameState);
     }
 
+    // The settings row opened by keys gives the focus back to its button as Escape closes it, once the
+    // button row is back in sight (also from a button of the row); opened by a click, nothing is focused.
+    [Theory]
+    [InlineData("keys", "Screen/Services/Settings")]
+    [InlineData("keys, then Tab into the row", "Screen/Services/Settings")]
+    [InlineData("a click", null)]
+    public void The_settings_row_closed_by_Escape_gives_the_focus_back_to_its_button(string openedBy, string? focusedAfter)
+    {
+        var settings = _game.ButtonAt("Screen/Services/Settings");
+        if (openedBy == "a click") _game.Click("Screen/Services/Settings");
+        else
+        {
+            settings.Select();
+            Host.Press(KeyCode.Return);
+        }
+        Host.StepSeconds(0.5f);
+        Assert.True(SettingsRowOpen);
+        if (openedBy.EndsWith("Tab into the row", StringComparison.Ordinal))
+        {
+            while (EventSystem.current.currentSelectedGameObject?.transform.IsChildOf(UIManager.Instance!.settingAnim!.transform) != true) Host.Press(KeyCode.Tab);
+        }
+
+        Escape();
+        Host.StepSeconds(0.5f);
+
+        Assert.False(SettingsRowOpen);
+        Assert.Equal(focusedAfter, EventSystem.current.currentSelectedGameObject?.Path[(ShippedGame.Screens.Path.Length + 1)..]);
+    }
+
     // The things a case watches, in one line, and what one Escape changes in it (then a second).
     static (string Once, string Twice) Expected(string context) => context switch
     {
