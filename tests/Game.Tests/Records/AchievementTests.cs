@@ -158,6 +158,49 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(1, RunStatistics.Revives);
     }
 
+    // The pause panel dims the run and everything on it: a toast earned just before the pause is drawn
+    // under the panel's dimming, as over the game-over screen it is drawn above.
+    [Theory]
+    [InlineData("pause panel")]
+    [InlineData("options over the pause panel")]
+    [InlineData("game-over screen")]
+    public void A_toast_sits_under_the_pause_panel_and_the_options_screen_and_over_the_screens(string over)
+    {
+        _game.Click("Screen/Play");
+        Host.StepSeconds(1f);
+        _records.RunGoesOn(new RunRecord { Distance = 520, EnvironmentsPassed = 1 });
+        Host.StepSeconds(0.5f);
+        Assert.True(Toast.panel!.gameObject.activeInHierarchy);
+        Graphic cover;
+        if (over == "game-over screen")
+        {
+            GameManager.Instance!.GameOver();
+            Host.StepSeconds(0.6f);
+            cover = UIManager.Instance!.restartBtn!.GetComponent<Image>()!;
+        }
+        else
+        {
+            PauseMenu.Instance!.Pause();
+            Host.Step();
+            var pause = GameObject.Find("PauseUI")!.transform.Find("Pause")!;
+            cover = pause.GetComponent<Image>()!;
+            if (over.StartsWith("options", StringComparison.Ordinal))
+            {
+                Host.Click(pause.Find("Card/Options")!.GetComponent<Button>()!);
+                Host.Step();
+                cover = GameObject.Find("OptionsUI")!.transform.GetChild(0).GetComponent<Image>()!;
+            }
+        }
+        Assert.True(Toast.panel.gameObject.activeInHierarchy);
+
+        var painted = new UiPainterModel();
+        painted.Collect(Host.World);
+        var order = painted.Items.ToArray().Select(item => item.graphic).ToList();
+        int toast = order.IndexOf(Toast.panel.GetComponent<Image>()!), under = order.IndexOf(cover);
+        Assert.True(toast >= 0 && under >= 0, "the toast or the screen is not drawn");
+        Assert.Equal(over == "game-over screen", toast > under);
+    }
+
     [Fact]
     public void Every_achievement_is_worth_a_title_and_one_carries_the_games_service_id()
     {
