@@ -38,10 +38,14 @@ public sealed class GamesService
     /// <param name="newSigningKey">Makes an empty key object for the signing key: the system's, unless a test stands in one that fails.</param>
     public GamesService(string dataFolder, string? playerName = null, TimeProvider? clock = null,
                         Leaderboards? leaderboards = null, Achievements? achievements = null, Func<ECDsa>? newSigningKey = null)
+        : this(GamesServiceFolder.OpenOrForThisRun(dataFolder, newSigningKey), playerName, clock, leaderboards, achievements)
+    {
+    }
+
+    GamesService(GamesServiceFolder folder, string? playerName, TimeProvider? clock, Leaderboards? leaderboards, Achievements? achievements)
     {
         Leaderboards = leaderboards ?? Leaderboards.InMemory();
         Achievements = achievements ?? Achievements.InMemory();
-        var folder = GamesServiceFolder.OpenOrForThisRun(dataFolder, newSigningKey);
         if (folder.SigningKey is { } key)
         {
             _signer = new IdTokenSigner(key);
@@ -50,6 +54,13 @@ public sealed class GamesService
         _clock = clock ?? TimeProvider.System;
         localUser = new LocalPlayer(this, folder.PlayerId, playerName ?? Environment.UserName);
     }
+
+    /// <summary>
+    /// A service that signs nothing and keeps nothing on disk, for a world that is not the player's (a
+    /// replay being watched): it makes no key, so it neither costs one nor says again that signing is off.
+    /// </summary>
+    public static GamesService WithoutSigning(string playerName, TimeProvider clock, Achievements achievements) =>
+        new(GamesServiceFolder.WithoutKey(), playerName, clock, null, achievements);
 
     /// <summary>The app's games service once start-up has set it up, else null.</summary>
     public static GamesService? Current => s_instance;

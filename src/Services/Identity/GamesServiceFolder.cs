@@ -33,6 +33,9 @@ internal sealed class GamesServiceFolder
     /// <summary>The local player's id: "g" and 20 digits, the same for every run on this data folder.</summary>
     public string PlayerId { get; }
 
+    /// <summary>No key and a player id for this run only, nothing read or written: a service that must not sign.</summary>
+    public static GamesServiceFolder WithoutKey() => new(null, NewPlayerId());
+
     /// <param name="newKey">Makes an empty ECDSA key object; the system's, unless a test stands in a failing one.</param>
     public static GamesServiceFolder Open(string dataFolder, Func<ECDsa>? newKey = null)
     {

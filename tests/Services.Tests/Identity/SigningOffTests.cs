@@ -54,6 +54,17 @@ public sealed class SigningOffTests : IDisposable
         Assert.Equal(IdentityError.InvalidCredential, refused.Error);
     }
 
+    [Fact]
+    public void A_service_made_not_to_sign_makes_no_key_and_says_nothing()
+    {
+        var games = GamesService.WithoutSigning("Replay", _clock, Achievements.InMemory(_clock));
+
+        Assert.False(games.SignsIdTokens);
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+        Assert.True(games.Achievements.Unlock("first-run"));
+        Assert.Matches("^g[0-9]{20}$", games.localUser.id);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenCryptography))]
     public void A_key_the_machine_cannot_read_is_kept_for_a_run_that_can(string _, Func<ECDsa> broken)

@@ -44,7 +44,7 @@ public sealed class ReplaySandbox : IDisposable
             if (a.Unlocked) achievements.Unlock(a.Id);
             achievements.SetStepsAtLeast(a.Id, a.Steps, int.MaxValue);
         }
-        _games = new GamesService(_folder, "Replay", _clock, achievements: achievements);
+        _games = GamesService.WithoutSigning("Replay", _clock, achievements);
         _random = new SeededRandom(header.RunSeed);
     }
 
