@@ -22,6 +22,8 @@ public class GoogleLongin : MonoBehaviour, ISceneDataCheck
     public InputField? inputTextEmail;
     public InputField? inputTextPassword;
     public Text? loginResult;
+    /// <summary>The Google login button: not pressable (nor focusable) while this computer cannot sign its tokens.</summary>
+    public Button? googleLoginButton;
     [NonSerialized] public AccountManager? auth;
 
     [NonSerialized] MainThreadDispatcher? _frameLoop;
@@ -34,7 +36,10 @@ public class GoogleLongin : MonoBehaviour, ISceneDataCheck
 
     protected override void Start()
     {
-        if (!GamesService.Instance.SignsIdTokens) loginResult!.text = SigningOffText;
+        if (GamesService.Instance.SignsIdTokens) return;
+        // The line says why; the button is shown, dimmed, and takes no press.
+        loginResult!.text = SigningOffText;
+        if (googleLoginButton != null) googleLoginButton.interactable = false;
     }
 
     public void Check(SceneDataProblems problems)

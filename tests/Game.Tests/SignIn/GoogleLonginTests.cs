@@ -171,9 +171,24 @@ public class GoogleLonginTests
         f.Host.Step();
         Assert.Equal(GoogleLongin.SigningOffText, f.Label);
 
+        // The button is shown but takes no click, no Enter and no focus; the line keeps saying why.
+        var google = f.Screen.transform.Find("GoogleLoginButton")!.GetComponent<Button>()!;
+        Assert.True(google.isActiveAndEnabled);
+        Assert.False(google.IsInteractable());
         f.Screen.loginResult!.text = "";
-        f.Screen.GoogleLoginBtnOnClick();
+        f.Host.Click(google);
+        for (int i = 0; i < 8; i++)
+        {
+            f.Host.Press(KeyCode.Tab);
+            Assert.NotSame(google.gameObject, EventSystem.current.currentSelectedGameObject);
+        }
         f.Host.Step(5);
+        Assert.Equal("", f.Label);
+        Assert.Equal(0, f.Host.World.RoutineCount);
+
+        // Pressed all the same (a handler called by other means), it only says so again.
+        f.Screen.GoogleLoginBtnOnClick();
+        f.Host.Step();
         Assert.Equal(GoogleLongin.SigningOffText, f.Label);
         Assert.Equal(0, f.Host.World.RoutineCount);
 
