@@ -11,8 +11,13 @@ namespace Tiltway.Bench;
 /// </summary>
 public static class DisplayChild
 {
-    /// <summary>Runs <c>bench ARGS</c> in a display of <paramref name="screen"/> (WIDTHxHEIGHT); its exit code.</summary>
-    public static int Run(string bench, string[] args, string screen, List<string> lines)
+    /// <summary>
+    /// Runs <c>bench ARGS</c> in a display of <paramref name="screen"/> (WIDTHxHEIGHT), with
+    /// <paramref name="environment"/> added to its own, each line it prints handed to
+    /// <paramref name="heard"/> as it comes; its exit code.
+    /// </summary>
+    public static int Run(string bench, string[] args, string screen, List<string> lines,
+        IReadOnlyDictionary<string, string>? environment = null, Action<string>? heard = null)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         List<string> command = [];
@@ -29,9 +34,11 @@ public static class DisplayChild
         command.AddRange(args);
         var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         while (process.StandardOutput.ReadLine() is { } line)
         {
+            heard?.Invoke(line);
             Console.WriteLine(line);
             lines.Add(line);
         }

@@ -32,6 +32,9 @@ public sealed class GameInWindow
     /// <summary>The render scale asked for (0: the renderer's choice).</summary>
     public float RenderScale { get; init; }
 
+    /// <summary>Sets the stored settings the run needs (the device is up, the game not yet built).</summary>
+    public Action? Prepare { get; init; }
+
     /// <summary>The game reads the window's own input (keys sent to the display), not the pilot's finger.</summary>
     public bool WindowInput { get; init; }
 
@@ -43,6 +46,7 @@ public sealed class GameInWindow
     {
         using var device = BenchDevice.Start("tiltway-window-bench-");
         if (ReturningPlayer) PlayerPrefs.SetInt(ControlsHint.SHOWN_PREF_KEY, 1);
+        Prepare?.Invoke();
         var world = new World();
         var host = new DesktopHost(_options);
         T? driver = null;

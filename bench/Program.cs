@@ -22,6 +22,7 @@ public static class Program
         ["first-run"] = FirstRunBench.Run,
         ["event-frames"] = EventFramesBench.Run,
         ["input-latency"] = InputLatencyBench.Run,
+        ["sound-mix"] = SoundMixBench.Run,
     };
 
     public static int Main(string[] args)
