@@ -6,7 +6,8 @@ namespace Tiltway.Bench;
 /// The yardstick for start-up and idle cost: a bare Raylib-cs window opened as the game opens its own
 /// (same flags and size), clearing and drawing one line of text a frame at 60 fps. It says on standard
 /// error when its first frame is shown, as the game's log does, and closes after the frames asked for
-/// (<c>bare-window FRAMES [WIDTH HEIGHT]</c>).
+/// (<c>bare-window FRAMES [WIDTH HEIGHT [rss]]</c>); with <c>rss</c> it says on standard output how much
+/// memory it held at the end.
 /// </summary>
 public static class BareWindow
 {
@@ -30,6 +31,7 @@ public static class BareWindow
             Raylib.EndDrawing();
             if (frame == 0) Console.Error.WriteLine(FirstFrameLine);
         }
+        if (args.Length > 3 && args[3] == "rss") Console.WriteLine(ProcessMemory.Describe("bare-window"));
         Raylib.CloseWindow();
         return 0;
     }

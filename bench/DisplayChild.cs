@@ -16,10 +16,11 @@ public static class DisplayChild
     /// <paramref name="environment"/> added to its own, each line it prints handed to
     /// <paramref name="heard"/> as it comes; its exit code.
     /// </summary>
+    /// <param name="program">The bench's program to run (a published one); this process's own when null.</param>
     public static int Run(string bench, string[] args, string screen, List<string> lines,
-        IReadOnlyDictionary<string, string>? environment = null, Action<string>? heard = null)
+        IReadOnlyDictionary<string, string>? environment = null, Action<string>? heard = null, string? program = null)
     {
-        var self = Environment.ProcessPath ?? "dotnet";
+        var self = program ?? Environment.ProcessPath ?? "dotnet";
         List<string> command = [];
         bool xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run"))) == true;
         if (xvfb) command.AddRange(["xvfb-run", "-a", "-s", $"-screen 0 {screen}x24"]);

@@ -17,7 +17,7 @@ sealed class EventDriver : IDisposable
     const float EnvironmentMeters = 110f;
     // Seconds each screen stays up before the next step.
     const double Pause = 1.0;
-    const int MaxFrames = 60 * 60 * 30;
+    const int DefaultFrames = 60 * 60 * 30;
     // An event's frames: the one it happens in and this many after it.
     const int EventTail = 2;
     const string GameplayScene = "Gameplay";
@@ -27,6 +27,8 @@ sealed class EventDriver : IDisposable
     readonly DesktopHost _host;
     readonly World _world;
     readonly int _cycles;
+    readonly TimeSpan _playFor;
+    readonly long _started = Stopwatch.GetTimestamp();
     readonly ObstacleFamilies _familyTypes = new(typeof(GameManager).Assembly, "PathController");
     readonly Dictionary<Type, string> _familyEvents = [];
     readonly HashSet<Type> _seenThisRun = [];
@@ -35,10 +37,10 @@ sealed class EventDriver : IDisposable
     readonly Plane[] _planes = new Plane[FrustumCulling.PlaneCount];
 
     // What each frame cost and what the process had done by its end.
-    readonly double[] _costMs = new double[MaxFrames];
-    readonly bool[] _inPlay = new bool[MaxFrames];
-    readonly long[] _allocated = new long[MaxFrames];
-    readonly int[] _gen0 = new int[MaxFrames], _gen1 = new int[MaxFrames], _gen2 = new int[MaxFrames];
+    readonly double[] _costMs;
+    readonly bool[] _inPlay;
+    readonly long[] _allocated;
+    readonly int[] _gen0, _gen1, _gen2;
     readonly List<(string Name, int Frame)> _events = new(1024);
     int _frame;
 
@@ -54,12 +56,20 @@ sealed class EventDriver : IDisposable
     long _playingSince;
     GameObject? _obstacle;
 
-    public EventDriver(AutoPlaySession session, DesktopHost host, int cycles)
+    /// <param name="cycles">Cycles to play before stopping.</param>
+    /// <param name="playFor">Or: how long to play, in as many cycles as fit.</param>
+    /// <param name="frames">How many frames' costs to keep, from the first (the memory bench keeps one).</param>
+    public EventDriver(AutoPlaySession session, DesktopHost host, int cycles, TimeSpan? playFor = null, int frames = DefaultFrames)
     {
         _session = session;
         _host = host;
         _world = session.World;
-        _cycles = cycles;
+        _cycles = playFor == null ? cycles : int.MaxValue;
+        _playFor = playFor ?? TimeSpan.MaxValue;
+        _costMs = new double[frames];
+        _inPlay = new bool[frames];
+        _allocated = new long[frames];
+        (_gen0, _gen1, _gen2) = (new int[frames], new int[frames], new int[frames]);
         foreach (var type in _familyTypes.All) _familyEvents[type] = "sight:" + type.Name.Replace("PathController", "", StringComparison.Ordinal);
         _world.FrameEnded += OnFrameEnded;
         _host.FrameShown += OnFrameShown;
@@ -89,7 +99,7 @@ sealed class EventDriver : IDisposable
 
     void OnFrameShown(TimeSpan cost)
     {
-        if (_frame >= MaxFrames) return;
+        if (_frame >= _costMs.Length) return;
         _costMs[_frame] = cost.TotalMilliseconds;
         _inPlay[_frame] = _game?.GameState == GameState.Playing && _world.Overlays.Top == null;
         _allocated[_frame] = GC.GetTotalAllocatedBytes();
@@ -97,7 +107,6 @@ sealed class EventDriver : IDisposable
         _gen1[_frame] = GC.CollectionCount(1);
         _gen2[_frame] = GC.CollectionCount(2);
         _frame++;
-        if (_frame >= MaxFrames && !Finished) Finish();
     }
 
     double Waited => Stopwatch.GetElapsedTime(_since).TotalSeconds;
@@ -117,6 +126,11 @@ sealed class EventDriver : IDisposable
     void OnFrameEnded()
     {
         if (Finished) return;
+        if (Stopwatch.GetElapsedTime(_started) >= _playFor)
+        {
+            Finish();
+            return;
+        }
         _world.MakeCurrent();
         Observe();
         if (CloseAd()) return;
@@ -306,10 +320,16 @@ sealed class EventDriver : IDisposable
         foreach (var (_, at) in _events)
             for (int f = at; f <= at + EventTail && f < frames; f++) inEvent[f] = true;
         var play = new List<double>();
+        long playBytes = 0;
         for (int f = 1; f < frames; f++)
-            if (_inPlay[f] && !inEvent[f]) play.Add(_costMs[f]);
+        {
+            if (!_inPlay[f] || inEvent[f]) continue;
+            play.Add(_costMs[f]);
+            playBytes += _allocated[f] - _allocated[f - 1];
+        }
         double median = Stats.Median(play);
-        Console.WriteLine($"play frames={play.Count} median_ms={median:0.00} p99_ms={Stats.Percentile(play, 0.99):0.00}");
+        Console.WriteLine($"play frames={play.Count} median_ms={median:0.00} p99_ms={Stats.Percentile(play, 0.99):0.00} " +
+                          $"allocated_bytes_per_frame={(play.Count > 0 ? playBytes / play.Count : 0)} (every thread's)");
         Console.WriteLine($"first frame {_costMs[0]:0.0} ms (not counted)");
 
         string worstName = "none";

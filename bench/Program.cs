@@ -23,6 +23,7 @@ public static class Program
         ["event-frames"] = EventFramesBench.Run,
         ["input-latency"] = InputLatencyBench.Run,
         ["sound-mix"] = SoundMixBench.Run,
+        ["memory"] = MemoryBench.Run,
     };
 
     public static int Main(string[] args)

@@ -11,15 +11,30 @@ namespace Tiltway.Bench;
 public static class PublishedGame
 {
     /// <summary>Publishes the game and returns its program's path, or null (with the reason on standard error).</summary>
-    public static string? Publish()
+    public static string? Publish() =>
+        Publish(Path.Combine("src", "Game"), "published-game", "Tiltway",
+            ["-p:PublishTrimmed=true", "-p:EnableTrimAnalyzer=false", "-p:SuppressTrimAnalysisWarnings=true"]);
+
+    /// <summary>
+    /// Publishes the bench itself as the package publishes the game (self-contained, the framework
+    /// trimmed and our assemblies kept whole, all precompiled in one image), for a bench that plays the
+    /// game in its own process as players get it; the program's path, or null (with the reason on
+    /// standard error).
+    /// </summary>
+    public static string? PublishBench() =>
+        Publish("bench", "published-bench", "Tiltway.Bench",
+            ["-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-p:PublishTrimmed=true", "-p:TrimMode=partial",
+             "-p:EnableTrimAnalyzer=false", "-p:SuppressTrimAnalysisWarnings=true"]);
+
+    static string? Publish(string project, string folder, string program, string[] options)
     {
         var root = RepositoryRoot();
-        var output = Path.Combine(root, "bench", "out", "published-game");
+        var output = Path.Combine(root, "bench", "out", folder);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         string[] publish =
         [
-            "publish", Path.Combine(root, "src", "Game"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained",
-            "-p:PublishTrimmed=true", "-p:EnableTrimAnalyzer=false", "-p:SuppressTrimAnalysisWarnings=true", "-o", output, "-v", "quiet", "-nologo",
+            "publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained",
+            .. options, "-o", output, "-v", "quiet", "-nologo",
         ];
         foreach (var a in publish) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -28,10 +43,10 @@ public static class PublishedGame
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            Console.Error.WriteLine($"publishing the game failed:\n{said.Result}{complaints.Result}");
+            Console.Error.WriteLine($"publishing {project} failed:\n{said.Result}{complaints.Result}");
             return null;
         }
-        return Path.Combine(output, OperatingSystem.IsWindows() ? "Tiltway.exe" : "Tiltway");
+        return Path.Combine(output, OperatingSystem.IsWindows() ? program + ".exe" : program);
     }
 
     public static string RepositoryRoot()

@@ -116,6 +116,7 @@ public sealed class DesktopHost
             if (!starting.GetAwaiter().GetResult()) return StartFailedExitCode;
 
             _steady = new SteadyFrames();
+            Scene? shownScene = null;
             while (NextFrame(world, window.CloseRequested || world.QuitRequested))
             {
                 window.BeginFrame();
@@ -126,6 +127,13 @@ public sealed class DesktopHost
                 (audio as RaylibAudio)?.Update();
                 FrameShown?.Invoke(window.SinceFrameStart);
                 if (FrameCount == 1) LogFirstFrame();
+                // The first frames compile the driver's shaders, a scene load uploads its meshes: what
+                // they freed in the C heap goes back to the system shortly after.
+                if (world.Scenes.Active != shownScene)
+                {
+                    shownScene = world.Scenes.Active;
+                    NativeHeap.TrimSoon();
+                }
                 window.WaitOut(world);
             }
             lastFrameEnded = Stopwatch.GetTimestamp();

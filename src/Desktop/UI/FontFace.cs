@@ -26,12 +26,11 @@ internal sealed unsafe class FontFace : IDisposable
     public uint Texture => _font.Texture.Id;
 
     /// <summary>Rasterises the characters of <paramref name="codepoints"/> (at least one) from a font file's bytes; null if they cannot be read as a font.</summary>
-    public static FontFace? Load(byte[] fileData, int pixelSize, int[] codepoints)
+    public static FontFace? Load(byte* fileData, int length, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = fileData)
         fixed (int* wanted = codepoints)
-            glyphs = Raylib.LoadFontData(data, fileData.Length, pixelSize, wanted, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(fileData, length, pixelSize, wanted, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
         var font = new Raylib_cs.Font
         {

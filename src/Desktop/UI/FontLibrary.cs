@@ -8,9 +8,10 @@ namespace Tiltway.Desktop;
 /// (<see cref="CodepointSet"/>): a text bringing a character its atlas lacks has that one atlas made
 /// again before it is laid out. A big title face so costs a handful of glyphs, not the whole alphabet.
 /// Which file a text uses is <see cref="FontFiles"/>' business; a file that will not load draws in the
-/// default face.
+/// default face. The files are mapped into memory, not read: a face of megabytes (the Hangul ones)
+/// costs only the pages of the tables and glyphs the atlases have used.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>The pixel sizes atlases are made at, about a quarter apart.</summary>
     static readonly int[] s_sizes = [12, 15, 19, 24, 30, 38, 48, 60, 76, 96, 120, 150];
@@ -26,24 +27,13 @@ internal sealed class FontLibrary : IDisposable
     }
 
     readonly Dictionary<(string Path, int Size), Atlas> _atlases = [];
-    // Each file is read once; its atlases are rasterised from the bytes in memory (null: unreadable).
-    // The default face and its bold, which nearly every text is drawn in, are read from the start.
-    readonly Dictionary<string, Task<byte[]?>> _fileData = [];
+    // Each file is mapped once, when an atlas first needs it; its atlases are rasterised from the
+    // mapping (null: unreadable).
+    readonly Dictionary<string, MappedFile?> _mapped = [];
     readonly FontFiles _files;
     readonly FontFace _builtIn = FontFace.BuiltIn();
 
-    /// <summary>Starts reading the default face's files (megabytes each) while the rest of start-up goes on.</summary>
-    public FontLibrary(string? defaultPath)
-    {
-        _files = new FontFiles(defaultPath);
-        StartReading(_files.FileFor(null, bold: false));
-        StartReading(_files.FileFor(null, bold: true));
-    }
-
-    void StartReading(string? path)
-    {
-        if (path != null && !_fileData.ContainsKey(path)) _fileData[path] = Task.Run(() => Read(path));
-    }
+    public FontLibrary(string? defaultPath) => _files = new FontFiles(defaultPath);
 
     /// <summary>
     /// The face to draw <paramref name="text"/> in at <paramref name="pixelSize"/>: the smallest atlas at
@@ -69,22 +59,16 @@ internal sealed class FontLibrary : IDisposable
             Rlgl.DrawRenderBatchActive();
             atlas.Face.Dispose();
         }
-        atlas.Face = FileData(path) is { } data ? FontFace.Load(data, size, atlas.Codepoints.ToArray()) : null;
+        atlas.Face = Mapped(path) is { } file ? FontFace.Load(file.Start, file.Length, size, atlas.Codepoints.ToArray()) : null;
         if (atlas.Face != null) return;
         atlas.Unreadable = true;
         _files.ReportUnreadable(path);
     }
 
-    byte[]? FileData(string path)
+    MappedFile? Mapped(string path)
     {
-        if (!_fileData.TryGetValue(path, out var data)) _fileData[path] = data = Task.FromResult(Read(path));
-        return data.GetAwaiter().GetResult();
-    }
-
-    static byte[]? Read(string path)
-    {
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (!_mapped.TryGetValue(path, out var file)) _mapped[path] = file = MappedFile.TryOpen(path);
+        return file;
     }
 
     public bool NeedsFauxBold(Font? font, bool bold) => _files.NeedsFauxBold(font, bold);
@@ -100,6 +84,8 @@ internal sealed class FontLibrary : IDisposable
     {
         foreach (var atlas in _atlases.Values) atlas.Face?.Dispose();
         _atlases.Clear();
+        foreach (var file in _mapped.Values) file?.Dispose();
+        _mapped.Clear();
         _builtIn.Dispose();
     }
 }

@@ -14,16 +14,16 @@ internal static class CaptureFile
 
     /// <summary>Writes <paramref name="rgba"/> (rows from the top) to <paramref name="path"/>; false, with an error logged, if it could not.</summary>
     public static bool Write(string path, int width, int height, ReadOnlySpan<byte> rgba) =>
-        WriteEncoded(path, PngEncoder.Encode(width, height, rgba));
+        Write(path, width, height, rgba, new PngEncoder());
 
-    /// <summary>Writes a PNG file's bytes to <paramref name="path"/> as <see cref="Write"/> does.</summary>
-    public static bool WriteEncoded(string path, ReadOnlySpan<byte> png)
+    /// <summary>As <see cref="Write(string, int, int, ReadOnlySpan{byte})"/>, encoding with <paramref name="encoder"/>'s buffers.</summary>
+    public static bool Write(string path, int width, int height, ReadOnlySpan<byte> rgba, PngEncoder encoder)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Replace(path, png);
+            Replace(path, width, height, rgba, encoder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -33,7 +33,7 @@ internal static class CaptureFile
         }
     }
 
-    static void Replace(string path, ReadOnlySpan<byte> png)
+    static void Replace(string path, int width, int height, ReadOnlySpan<byte> rgba, PngEncoder encoder)
     {
         string temporary = path + TemporarySuffix;
         // What a crash left half-written goes; a link there is moved aside first, so nothing it names is touched.
@@ -46,7 +46,7 @@ internal static class CaptureFile
             options.BufferSize = 0;
             using (var file = new FileStream(temporary, options))
             {
-                file.Write(png);
+                encoder.Encode(width, height, rgba, file);
                 file.Flush(flushToDisk: true);
             }
             PrivateFiles.SetAsideLink(path);

@@ -101,9 +101,8 @@ public sealed class CaptureWriter
         }
 
         // The picture is only read from here on (a copy for the game may be taken meanwhile).
-        var png = _encoder.EncodeInPlace(width, height, _pixels.AsSpan(0, width * height * 4));
         foreach (var path in _paths)
-            if (CaptureFile.WriteEncoded(path, png)) lock (_gate) _written.Add(path);
+            if (CaptureFile.Write(path, width, height, _pixels.AsSpan(0, width * height * 4), _encoder)) lock (_gate) _written.Add(path);
     }
 
     // Nothing a capture meets may stop the next one: whatever goes wrong is logged and the writer goes on.

@@ -26,6 +26,23 @@ public class PngTests
         Assert.NotEqual(version, loaded.Version);
     }
 
+    [Fact]
+    public void A_picture_whose_data_spans_several_chunks_reads_back_whole()
+    {
+        // Noise barely compresses: 300 × 200 pixels make several 64 kB image-data chunks.
+        var random = new Random(4);
+        var source = new Texture2D(300, 200);
+        var colours = new Color[300 * 200];
+        for (int i = 0; i < colours.Length; i++) colours[i] = Color.FromBytes((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255);
+        source.SetPixels(colours);
+
+        var file = source.EncodeToPNG();
+        Assert.True(file.Length > 3 * 64 * 1024);
+        var loaded = new Texture2D(1, 1);
+        Assert.True(loaded.LoadImage(file));
+        Assert.Equal(colours, loaded.GetPixels());
+    }
+
     public static TheoryData<string, byte[]?> Damaged
     {
         get
