@@ -31,7 +31,7 @@ public static class Program
             output.Write(CommandLine.Usage);
             return 0;
         }
-        if (line.AutoPlay) return AutoPlayRun.Run(line.Seconds, line.Seed ?? DefaultAutoPlaySeed, line.DataDir, output, errors);
+        if (line.AutoPlay) return AutoPlayRun.Run(line.Seconds, line.Seed ?? DefaultAutoPlaySeed, line.DataDir, output, errors, line.Daily);
         if (line.ReplayFile is { } replay) return line.Headless ? ReplayRun.Headless(replay, ContentFolder, output, errors) : WatchReplay(replay, line, errors);
         return Play(line, errors);
     }
@@ -98,14 +98,16 @@ public static class Program
                 adNetworks = AdNetworks.InstallSimulated(world);
                 foreach (var problem in library.Problems) errors.WriteLine(problem);
                 if (library.HasProblems) return false;
-                recorder = new ReplayRecorder(world, ContentFolder, new ReplayShelf(device.DataFolder.Path));
+                var shelf = new ReplayShelf(device.DataFolder.Path);
+                GhostPaths.Current = new GhostPaths(shelf.Folder);
+                recorder = new ReplayRecorder(world, ContentFolder, shelf);
                 recorder.Install();
                 // A world kept for replays (its content loaded now, before the first frame) follows each
                 // run, so its last seconds can be watched the moment it ends.
                 theatre = new ReplayTheatre(world, recorder, ReplayWorld.Load(ContentFolder));
                 theatre.Install();
                 world.MakeCurrent();
-                world.LoadScene(line.Scene ?? FirstScene);
+                world.LoadScene(line.Scene ?? FirstScene, line.Daily ? DailyCourse.LoadedFor : null);
                 recorder.SceneLoaded();
                 return true;
             });

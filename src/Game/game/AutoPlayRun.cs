@@ -21,14 +21,17 @@ public static class AutoPlayRun
     /// draws seeded by <paramref name="seed"/>, in <paramref name="dataDir"/> or a folder of its own;
     /// returns the process exit code.
     /// </summary>
-    public static int Run(float seconds, int seed, string? dataDir, TextWriter output, TextWriter errors)
+    public static int Run(float seconds, int seed, string? dataDir, TextWriter output, TextWriter errors, bool daily = false)
     {
         string? tempFolder = dataDir == null ? Directory.CreateTempSubdirectory("tiltway-autoplay-").FullName : null;
         try
         {
             using var device = DeviceServices.Start([DataFolder.Option, dataDir ?? tempFolder!]);
             IdentityServices.Start(device.DataFolder, device.Settings);
-            var summary = Play(seconds, seed, errors, keepIn: new ReplayShelf(device.DataFolder.Path));
+            var shelf = new ReplayShelf(device.DataFolder.Path);
+            GhostPaths.Current = new GhostPaths(shelf.Folder);
+            var summary = Play(seconds, seed, errors, keepIn: shelf, daily: daily);
+            GhostPaths.Current = null;
             if (summary == null) return 1;
             output.WriteLine(summary);
             return 0;
@@ -55,9 +58,10 @@ public static class AutoPlayRun
     /// <paramref name="afterFrame"/> sees the world after every frame. With <paramref name="keepIn"/>, every
     /// run is recorded and its replay kept there, as a player's runs are.
     /// </summary>
-    internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null, ReplayShelf? keepIn = null)
+    internal static string? Play(float seconds, int seed, TextWriter errors, Action<World>? afterFrame = null, ReplayShelf? keepIn = null,
+        bool daily = false)
     {
-        var session = AutoPlaySession.Open(seed, errors, record: keepIn != null, keepIn: keepIn);
+        var session = AutoPlaySession.Open(seed, errors, record: keepIn != null, keepIn: keepIn, daily: daily);
         if (session == null) return null;
         int frames = (int)MathF.Ceiling(seconds / AutoPlaySession.FrameTime);
         for (int i = 0; i < frames; i++)

@@ -37,18 +37,19 @@ public sealed class AutoPlaySession
     /// Seeds the random draws, loads the content into a new headless world and starts the game
     /// scene; null (with the problems written) when the content is faulty. <paramref name="prepare"/>
     /// sees the world with the content loaded, before the scene starts. With <paramref name="record"/>
-    /// every run is recorded as a replay, kept in <paramref name="keepIn"/> when one is given.
+    /// every run is recorded as a replay, kept in <paramref name="keepIn"/> when one is given; with
+    /// <paramref name="daily"/> the runs are of the day's track.
     /// </summary>
     public static AutoPlaySession? Open(int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null,
-        bool record = false, ReplayShelf? keepIn = null) =>
-        Start(new World { Presenter = new HeadlessPresenter() }, seed, errors, pilot, prepare, record, keepIn);
+        bool record = false, ReplayShelf? keepIn = null, bool daily = false) =>
+        Start(new World { Presenter = new HeadlessPresenter() }, seed, errors, pilot, prepare, record, keepIn, daily);
 
     /// <summary>
     /// As <see cref="Open"/>, in a world that is already set up (a window's): its presenter stays,
     /// its input becomes the pilot's.
     /// </summary>
     public static AutoPlaySession? Start(World world, int seed, TextWriter errors, AutoPilot? pilot = null, Action<World>? prepare = null,
-        bool record = false, ReplayShelf? keepIn = null)
+        bool record = false, ReplayShelf? keepIn = null, bool daily = false)
     {
         GameRandom.InitState(seed);
         var input = new ScriptedInput();
@@ -63,7 +64,7 @@ public sealed class AutoPlaySession
         prepare?.Invoke(world);
         var recorder = record ? new ReplayRecorder(world, ContentFolder, keepIn) : null;
         recorder?.Install();
-        world.LoadScene(FirstScene);
+        world.LoadScene(FirstScene, daily ? DailyCourse.LoadedFor : null);
         recorder?.SceneLoaded();
         return new AutoPlaySession(world, input, pilot ?? new AutoPilot(), recorder);
     }

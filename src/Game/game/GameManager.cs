@@ -61,6 +61,9 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
     /// <summary>The track's pools, one per environment.</summary>
     internal List<EnvironmentPath> listEnvironmentPath => Track.Pools;
 
+    /// <summary>The day whose track this run lays (see <see cref="DailyCourse"/>), or 0 for a usual run.</summary>
+    public int CourseDay => _track?.CourseDay ?? 0;
+
     /// <summary>The segment laid last.</summary>
     internal GameObject? currentPath => Track.LastLaid;
 
@@ -117,7 +120,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         Bursts.template = coinExplodePrefab;
         Track.Begin(this);
 
-        if (SceneManager.GetActiveScene().loadedFor == PlayAtOnce) PlayingGame();
+        if (SceneManager.GetActiveScene().loadedFor is PlayAtOnce or DailyCourse.LoadedFor) PlayingGame();
     }
 
     /// <summary>What start-up and the track streaming read without looking: reported before the scene is used.</summary>
@@ -250,8 +253,12 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
     /// <summary>After <paramref name="delay"/> seconds, another scene (or this one again) in place of this one; its run waits on the title.</summary>
     public void LoadScene(string sceneName, float delay) => StartCoroutine(LoadingScene(sceneName, delay, null));
 
-    /// <summary>After <paramref name="delay"/> seconds, a fresh load of this scene whose run starts at once (Restart).</summary>
-    public void Restart(float delay) => StartCoroutine(LoadingScene(SceneManager.GetActiveScene().name, delay, PlayAtOnce));
+    /// <summary>After <paramref name="delay"/> seconds, a fresh load of this scene whose run starts at once (Restart); the day's track again after a run of it.</summary>
+    public void Restart(float delay) =>
+        StartCoroutine(LoadingScene(SceneManager.GetActiveScene().name, delay, DailyCourse.IsRunning ? DailyCourse.LoadedFor : PlayAtOnce));
+
+    /// <summary>After <paramref name="delay"/> seconds, the day's track: a fresh load of this scene whose run starts at once on it.</summary>
+    public void PlayDailyCourse(float delay) => StartCoroutine(LoadingScene(SceneManager.GetActiveScene().name, delay, DailyCourse.LoadedFor));
 
     IEnumerator LoadingScene(string sceneName, float delay, string? loadedFor)
     {

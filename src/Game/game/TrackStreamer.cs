@@ -21,11 +21,17 @@ public class TrackStreamer : MonoBehaviour
     static readonly WaitForSeconds StartSegmentsLifetime = new(StartSegmentsLifetimeSeconds);
 
     GameManager _game = null!;
+    // The day's track being laid (days since 1970, UTC), or 0 for a usual run; and the segments laid so far.
+    int _courseDay;
+    int _laid;
     int _previousEnvironmentIndex;
     int _templateIndex = -1;
 
     /// <summary>One pool per environment: the copies made from its templates, in the order they were made.</summary>
     internal List<EnvironmentPath> Pools { get; private set; } = new();
+
+    /// <summary>The day of the day's track being laid, or 0 for a usual run.</summary>
+    internal int CourseDay => _courseDay;
 
     /// <summary>The segment laid last, whose far end the next one starts at.</summary>
     internal GameObject? LastLaid { get; private set; }
@@ -34,6 +40,8 @@ public class TrackStreamer : MonoBehaviour
     public void Begin(GameManager game)
     {
         _game = game;
+        _courseDay = DailyCourse.IsRunning ? DailyCourse.Today : 0;
+        _laid = 0;
         var environments = game.listEnvironmentPathPrefab;
         _previousEnvironmentIndex = game.environmentIndex;
         LastLaid = game.firstPaths[^1];
@@ -79,6 +87,9 @@ public class TrackStreamer : MonoBehaviour
         var end = last.transform.position + forward * (LengthOf(last) / 2f);
 
         var next = TakeSegment();
+        // On the day's track each place has its obstacles' stream, set before the segment wakes.
+        if (_courseDay > 0) (next.GetComponent<CourseSegment>() ?? next.AddComponent<CourseSegment>()).Lay(_courseDay, _laid);
+        _laid++;
         next.SetActive(true);
         ObstacleOutlines.Show(next, OptionsManager.Instance is { IsHighContrast: true });
         next.transform.position = end + forward * (LengthOf(next) * 0.5f);

@@ -12,4 +12,5 @@ public enum OptionId
     VSync,
     ReducedMotion,
     HighContrast,
+    Ghost,
 }

@@ -39,6 +39,7 @@ public static class OptionValues
             OptionId.FrameRateCap => options.Get(OptionsManager.FrameRateCap),
             OptionId.VSync => options.Get(OptionsManager.VSync),
             OptionId.ReducedMotion => options.Get(OptionsManager.ReducedMotion),
+            OptionId.Ghost => options.Get(OptionsManager.Ghost),
             _ => options.Get(OptionsManager.HighContrast),
         };
     }
@@ -60,6 +61,7 @@ public static class OptionValues
             case OptionId.VSync: options.Set(OptionsManager.VSync, value); break;
             case OptionId.ReducedMotion: options.Set(OptionsManager.ReducedMotion, value); break;
             case OptionId.HighContrast: options.Set(OptionsManager.HighContrast, value); break;
+            case OptionId.Ghost: options.Set(OptionsManager.Ghost, value); break;
         }
     }
 

@@ -21,14 +21,18 @@ public sealed class OptionsManager : Service<OptionsManager>
     public static readonly StoredOption VSync = StoredOption.Switch("VSYNC", defaultOn: true);
     public static readonly StoredOption ReducedMotion = StoredOption.Switch("REDUCED_MOTION", defaultOn: false);
     public static readonly StoredOption HighContrast = StoredOption.Switch("HIGH_CONTRAST", defaultOn: false);
+    public static readonly StoredOption Ghost = StoredOption.Switch("GHOST_RUNNER", defaultOn: true);
 
     /// <summary>Every option kept here, in the order of <see cref="values"/>.</summary>
-    static readonly StoredOption[] all = [AntiAliasing, FrameRateCap, VSync, ReducedMotion, HighContrast];
+    static readonly StoredOption[] all = [AntiAliasing, FrameRateCap, VSync, ReducedMotion, HighContrast, Ghost];
 
     readonly int[] values = new int[all.Length];
 
     /// <summary>The camera keeps the horizon level, nothing shakes, and flashes are soft.</summary>
     public bool IsReducedMotion => Get(ReducedMotion) != 0;
+
+    /// <summary>A see-through runner follows the best run's line (see <see cref="Tiltway.Replays.GhostRunner"/>).</summary>
+    public bool ShowsGhost => Get(Ghost) != 0;
 
     /// <summary>Obstacles are drawn with a dark outline.</summary>
     public bool IsHighContrast => Get(HighContrast) != 0;

@@ -63,7 +63,8 @@ public class RecordGates : SceneController<RecordGates>, ISceneDataCheck
         if (state != GameState.Playing || _running || Instance != this) return;
         _running = true;
         int best = ScoreManager.Instance?.BestScore ?? 0;
-        int last = RunStatistics.LastDistance;
+        // On the day's track the best is the day's (the score's best); the usual runs' last run has no place there.
+        int last = DailyCourse.DayOfRun > 0 ? 0 : RunStatistics.LastDistance;
         _best = new Gate { Shown = bestGate, Distance = best };
         _last = new Gate { Shown = lastGate, Distance = last != best ? last : 0 };
         _seenScore = ScoreManager.Instance?.Score ?? 0;

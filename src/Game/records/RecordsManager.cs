@@ -59,8 +59,10 @@ public sealed class RecordsManager : Service<RecordsManager>, ISceneDataCheck
         {
             var games = Games();
             string tag = new ScoreTag(run.Coins, run.Character).ToString();
-            LastRank = games?.Leaderboards.Submit(GPGSIds.leaderboard, run.Distance, tag) ?? 0;
-            LastRunWasNewBest = LastRank == 1 && run.Distance > run.BestBefore;
+            // A run of the day's track goes on the day's board, beside the usual runs' leaderboard.
+            if (run.CourseDay > 0) DailyBoard.Reached(run.CourseDay, run.Distance);
+            LastRank = run.CourseDay > 0 ? 0 : games?.Leaderboards.Submit(GPGSIds.leaderboard, run.Distance, tag) ?? 0;
+            LastRunWasNewBest = run.Distance > run.BestBefore && (run.CourseDay > 0 || LastRank == 1);
             RunStatistics.Add(run, environments);
             Progress(run, runEnded: true);
         });

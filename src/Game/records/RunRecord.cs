@@ -2,6 +2,8 @@
 public sealed class RunRecord
 {
     public int Distance;
+    /// <summary>The day whose track it was run on (see <see cref="DailyCourse"/>), or 0 for a usual run.</summary>
+    public int CourseDay;
     public int Coins;
     public string Character = "";
     public int EnvironmentsPassed;

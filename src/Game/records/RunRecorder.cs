@@ -90,6 +90,7 @@ public class RunRecorder : SceneController<RunRecorder>
         _environment = GameManager.Instance?.environmentIndex ?? 0;
         _run = new RunRecord
         {
+            CourseDay = DailyCourse.DayOfRun,
             BestBefore = ScoreManager.Instance?.BestScore ?? 0,
             Character = SelectedCharacter.Find()?.gameObject.name ?? "",
         };

@@ -35,7 +35,7 @@ public static class RunStatistics
     /// <summary>Adds an ended run; <paramref name="environments"/> names the environments by index.</summary>
     public static void Add(RunRecord run, IReadOnlyList<string> environments)
     {
-        PlayerPrefs.SetInt(LastDistanceKey, run.Distance);
+        if (run.CourseDay == 0) PlayerPrefs.SetInt(LastDistanceKey, run.Distance);
         PlayerPrefs.SetInt(RunsKey, Saturating(Runs, 1));
         PlayerPrefs.SetInt(DistanceKey, Saturating(TotalDistance, run.Distance));
         PlayerPrefs.SetInt(CoinsKey, Saturating(TotalCoins, run.Coins));

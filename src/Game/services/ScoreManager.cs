@@ -19,11 +19,11 @@ public sealed class ScoreManager : Service<ScoreManager>
 
     protected override void Start() => Reset();
 
-    /// <summary>A new run: score 0 and the best score as stored.</summary>
+    /// <summary>A new run: score 0 and the best score as stored (on the day's track, the day's best).</summary>
     public void Reset()
     {
         Score = 0;
-        BestScore = PlayerPrefs.GetInt(BESTSCORE, 0);
+        BestScore = DailyCourse.DayOfRun is > 0 and int day ? DailyBoard.BestOf(day) : PlayerPrefs.GetInt(BESTSCORE, 0);
         HasNewBestScore = false;
     }
 
@@ -46,7 +46,9 @@ public sealed class ScoreManager : Service<ScoreManager>
     {
         if (BestScore >= newHighScore) return;
         BestScore = newHighScore;
-        PlayerPrefs.SetInt(BESTSCORE, newHighScore);
+        // The day's track keeps its best on its own board: it is a mode beside the usual runs.
+        if (DailyCourse.DayOfRun is > 0 and int day) DailyBoard.Reached(day, newHighScore);
+        else PlayerPrefs.SetInt(BESTSCORE, newHighScore);
         BestScoreUpdated(BestScore);
     }
 }

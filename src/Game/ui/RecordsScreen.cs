@@ -29,13 +29,16 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
     public GameObject? noRunsNote;
     public List<RecordsRow> statRows = new();
     public List<RecordsRow> achievementRows = new();
+    /// <summary>The board of the day's track: today (its best and the days run in a row), then each of the last days.</summary>
+    public RecordsRow? todayRow;
+    public List<RecordsRow> dayRows = new();
 
     int _shown;
     GameObject? _focusBefore;
     // The kept replay of each run row, or null.
     readonly string?[] _replays = new string?[ShownRuns];
 
-    /// <summary>The page shown: 0 runs, 1 statistics, 2 achievements.</summary>
+    /// <summary>The page shown: 0 runs, 1 statistics, 2 achievements, 3 the day's track.</summary>
     public int ShownPage => _shown;
 
     public void Check(SceneDataProblems problems)
@@ -99,6 +102,27 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
         FillRuns();
         FillStatistics();
         FillAchievements();
+        FillDaily();
+    }
+
+    // Today's best and the days run in a row, then the last days run, latest first.
+    void FillDaily()
+    {
+        int today = DailyCourse.Today;
+        int best = DailyBoard.BestOf(today), streak = DailyBoard.Streak(today);
+        todayRow?.Set(0, "Today's track");
+        todayRow?.Set(1, best > 0 ? $"Best today: {Number(best)} M" : "Not run yet today");
+        todayRow?.Set(2, streak == 1 ? "1 day in a row" : $"{Number(streak)} days in a row");
+        var days = DailyBoard.Bests.Where(d => d.Key <= today).OrderByDescending(d => d.Key).Take(dayRows.Count).ToList();
+        for (int i = 0; i < dayRows.Count; i++)
+        {
+            var row = dayRows[i];
+            row.gameObject.SetActive(i < days.Count);
+            if (i >= days.Count) continue;
+            var date = DailyCourse.DateOf(days[i].Key);
+            row.Set(0, days[i].Key == today ? "Today" : date.ToString("ddd d MMM yyyy", CultureInfo.InvariantCulture));
+            row.Set(1, Number(days[i].Value) + " M");
+        }
     }
 
     void FillRuns()
@@ -189,6 +213,8 @@ public class RecordsScreen : MonoBehaviour, ISceneDataCheck
     public void StatisticsTabBtn() => ClickTab(1);
 
     public void AchievementsTabBtn() => ClickTab(2);
+
+    public void DailyTabBtn() => ClickTab(3);
 
     void ClickTab(int page)
     {

@@ -45,6 +45,8 @@ public class UIManager : SceneController<UIManager>
     public GameObject? shareBtn;
     /// <summary>The game-over screen's way to watch the run's last seconds again, slowed; optional.</summary>
     public GameObject? watchBtn;
+    /// <summary>The title's way to the day's track (see <see cref="DailyCourse"/>); optional.</summary>
+    public GameObject? dailyCourseBtn;
     public RewardedCoinsController? rewardedCoinsControl;
 
     // Beside the screen's own widgets, each optional: this run's distance and the word that it beat the
@@ -129,12 +131,14 @@ public class UIManager : SceneController<UIManager>
         screenCoinsTxt?.gameObject.SetActive(true);
         quitButton?.SetActive(true);
         titleButton?.SetActive(false);
+        dailyCourseBtn?.SetActive(true);
     }
 
     // Game over: this run's distance beside the best, and a word when the run has just beaten it.
     void ShowGameOverExtras()
     {
         _onTitle = false;
+        dailyCourseBtn?.SetActive(false);
         titleBestTxt?.gameObject.SetActive(false);
         runScoreTxt?.gameObject.SetActive(true);
         newBestBadge?.SetActive(ScoreManager.Instance!.HasNewBestScore);
@@ -344,6 +348,9 @@ public class UIManager : SceneController<UIManager>
     }
 
     public void CharacterBtn() => GameManager.Instance!.LoadScene(CharacterScene, OtherSceneDelaySeconds);
+
+    /// <summary>The day's track: a fresh load of the game scene whose run starts on it at once.</summary>
+    public void DailyCourseBtn() => GameManager.Instance!.PlayDailyCourse(OtherSceneDelaySeconds);
 
     /// <summary>Opens the records screen, as the character button opens the character screen.</summary>
     public void RecordsBtn() => GameManager.Instance!.LoadScene(RecordsScene, OtherSceneDelaySeconds);

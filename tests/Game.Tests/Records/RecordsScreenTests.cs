@@ -117,7 +117,9 @@ public sealed class RecordsScreenTests : IDisposable
         Host.Press(KeyCode.GamepadDPadRight);
         Assert.Equal(2, Screen.ShownPage);
         Host.Press(KeyCode.D);
-        Assert.Equal(2, Screen.ShownPage);   // the last page stays
+        Assert.Equal(3, Screen.ShownPage);
+        Host.Press(KeyCode.D);
+        Assert.Equal(3, Screen.ShownPage);   // the last page stays
 
         _game!.Click("Tabs/Runs");
         Assert.Equal(0, Screen.ShownPage);

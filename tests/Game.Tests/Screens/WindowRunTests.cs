@@ -137,8 +137,8 @@ public class WindowRunTests(ITestOutputHelper output)
 
     // The records screen's places.
     static readonly RefRect RecordsButton = new(105, 1815, 100, 100);
-    static readonly RefRect BestRunsTab = new(200, 1475, 260, 70);
-    static readonly RefRect AwardsTab = new(880, 1475, 260, 70);
+    static readonly RefRect BestRunsTab = new(165, 1475, 190, 70);
+    static readonly RefRect AwardsTab = new(665, 1475, 190, 70);
     static readonly RefRect FirstRunDistance = new(230, 1324, 200, 50);
     static readonly RefRect FourthRunDistance = new(230, 1324 - 3 * 126, 200, 50);
     static readonly RefRect FirstAwardBadge = new(130, 1330, 70, 70);

@@ -27,7 +27,8 @@ PAGES = [("Sound", "SOUND", "SoundTabBtn"), ("Display", "DISPLAY", "DisplayTabBt
 SOUND_ROWS = [("MasterVolume", "Master volume"), ("MusicVolume", "Music volume"), ("EffectsVolume", "Effects volume"),
               ("Sound", "Sound"), ("Music", "Music")]
 DISPLAY_ROWS = [("Fullscreen", "Fullscreen"), ("AntiAliasing", "Anti-aliasing"), ("FrameRateCap", "Frame-rate cap"),
-                ("VSync", "Vsync"), ("ReducedMotion", "Reduced motion"), ("HighContrast", "High-contrast outline")]
+                ("VSync", "Vsync"), ("ReducedMotion", "Reduced motion"), ("HighContrast", "High-contrast outline"),
+                ("Ghost", "Ghost of the best run")]
 ACTIONS = ["Steer left", "Steer right", "Pause", "Browse left", "Browse right", "Back",
            "Press the button", "Next button", "Previous button", "Close"]
 BINDING_ROW = (900, 88)

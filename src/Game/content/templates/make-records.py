@@ -17,9 +17,10 @@ RS = ("Canvas", "RecordsScreen")
 CARD = (1000, 1290)       # the page's card, under the tabs
 CARD_TOP = -515
 ROW_W = 940
-RUNS, STATS, ACHIEVEMENTS = 10, 8, 10
+RUNS, STATS, ACHIEVEMENTS, DAYS = 10, 8, 10, 7
 TABS = [("Runs", "BEST RUNS", "RunsTabBtn"), ("Statistics", "STATS", "StatisticsTabBtn"),
-        ("Achievements", "AWARDS", "AchievementsTabBtn")]
+        ("Achievements", "AWARDS", "AchievementsTabBtn"), ("Daily", "TODAY", "DailyTabBtn")]
+TAB_W, TAB_X = 240, (-375, -125, 125, 375)
 
 
 def cell(name, x, width, size, color=s.WHITE, bold=False, align="MiddleLeft", y=0, height=None):
@@ -97,9 +98,27 @@ def achievements_page():
     return s.node("Achievements", s.rect(stretch=True), {}, rows, active=False)
 
 
+def daily_page():
+    """The board of the day's track: today's best, the days run in a row, and each of the last days' best."""
+    today = s.node("Today", s.rect((0.5, 1), (ROW_W, 150), (0, -30), pivot=(0.5, 1)),
+                   s.image(s.PANEL_LIGHT, "RoundedRectangle", radius=28), [
+        cell("Label", 40, 460, 46, bold=True, y=28, height=60),
+        cell("Best", 40, 460, 40, s.GOLD, bold=True, y=-30, height=56),
+        cell("Streak", 520, 380, 40, s.MUTED, align="MiddleRight"),
+    ])
+    rows, height = [], 110
+    for i in range(DAYS):
+        y = -210 - i * (height + 6)
+        rows.append(row(f"Day{i}", y, height, [
+            cell("Date", 40, 500, 42),
+            cell("Best", 560, 340, 46, s.GOLD, bold=True, align="MiddleRight"),
+        ], i % 2 == 1))
+    return s.node("Daily", s.rect(stretch=True), {}, [today] + rows, active=False)
+
+
 def tab(name, caption, handler, x):
-    return s.button(name, s.rect((0.5, 1), (320, 110), (x, -445)), s.PANEL_LIGHT, s.calls(RS, handler), radius=55,
-                    children=[s.label("Label", caption, 46, bold=True)])
+    return s.button(name, s.rect((0.5, 1), (TAB_W, 110), (x, -445)), s.PANEL_LIGHT, s.calls(RS, handler), radius=55,
+                    children=[s.label("Label", caption, 42, bold=True)])
 
 
 def records_scene():
@@ -113,15 +132,18 @@ def records_scene():
         "noRunsNote": {"ref": "Canvas/Card/Runs/NoRuns"},
         "statRows": [{"ref": f"Canvas/Card/Statistics/Stat{i}", "component": "RecordsRow"} for i in range(STATS)],
         "achievementRows": [{"ref": f"Canvas/Card/Achievements/Award{i}", "component": "RecordsRow"} for i in range(ACHIEVEMENTS)],
+        "todayRow": {"ref": "Canvas/Card/Daily/Today", "component": "RecordsRow"},
+        "dayRows": [{"ref": f"Canvas/Card/Daily/Day{i}", "component": "RecordsRow"} for i in range(DAYS)],
     }
     card = s.node("Card", s.rect((0.5, 1), CARD, (0, CARD_TOP), pivot=(0.5, 1)),
                   s.image(s.PANEL + "E6", "RoundedRectangle", radius=60),
-                  [runs_page(), stats_page(), achievements_page()])
+                  [runs_page(), stats_page(), achievements_page(), daily_page()])
     # Each row's texts, badge and bar, for the screen to fill.
     for page, prefix, count, cells, extra in [
             ("Runs", "Run", RUNS, ["Rank", "Distance", "Coins", "Character", "Date", "Time"], {"watch": True}),
             ("Statistics", "Stat", STATS, ["Label", "Value"], {}),
-            ("Achievements", "Award", ACHIEVEMENTS, ["Title", "Description", "Progress"], {"badge": True, "bar": True})]:
+            ("Achievements", "Award", ACHIEVEMENTS, ["Title", "Description", "Progress"], {"badge": True, "bar": True}),
+            ("Daily", "Day", DAYS, ["Date", "Best"], {}), ("Daily", "Today", 1, ["Label", "Best", "Streak"], {})]:
         page_node = next(c for c in card["children"] if c["name"] == page)
         for r in page_node["children"]:
             if r["name"].startswith(prefix):
@@ -136,7 +158,7 @@ def records_scene():
         s.prompt("Hint", s.rect((0.5, 1), (1000, 56), (0, -335)), "{Browse left:first} / {Browse right:first} to switch pages, {Back:first} to go back",
                  "{Browse left:first} / {Browse right:first} to switch pages, {Back:first} to go back", 40, s.SLATE,
                  pointer="Click a tab to switch pages"),
-        s.node("Tabs", s.rect(stretch=True), {}, [tab(n, c, h, x) for (n, c, h), x in zip(TABS, (-340, 0, 340))]),
+        s.node("Tabs", s.rect(stretch=True), {}, [tab(n, c, h, x) for (n, c, h), x in zip(TABS, TAB_X)]),
         card,
     ]}
     camera = {"name": "Main Camera", "tag": "MainCamera", "position": [0, 1, -10], "rotation": [0, 0, 0],

@@ -21,6 +21,7 @@ GREEN = "#35C47C"        # good news: revive, daily reward, select
 VIOLET = "#8E5CF0"       # videos: free coins
 GOLD = "#FFD45A"         # coins and prices
 SLATE = "#46526E"        # settings
+TEAL = "#1FB5A8"         # the day's track
 SHADOW = "#0B102099"
 
 ROW_Y = 70               # bottom of the button rows above the bottom edge
@@ -316,6 +317,10 @@ def screen():
              frame, active=False, rotation=-3),
         button("Play", rect((0.5, 0.5), (340, 340), (0, -80)), CORAL, calls(UIM, CLICK, "PlayBtn"), "Circle",
                [icon("icon-play", 170, (14, 0))], extra=pulse(), default=True),
+        # The day's track, under Play on the title: a course of its own each day, the same for everyone.
+        button("TodaysTrack", rect((0.5, 0.5), (520, 120), (0, -360)), TEAL, calls(UIM, CLICK, "DailyCourseBtn"),
+               radius=60, children=[icon("icon-play", 56, (-200, 0)),
+                                    node("Label", rect((0.5, 0.5), (400, 80), (30, 0)), text("TODAY'S TRACK", 48, bold=True))]),
         node("NewBest", rect((0.5, 0.5), (330, 100), (285, 540)), dict(image(CORAL, "RoundedRectangle", radius=50),
              **pulse(1.08, 1.0)), [label("Label", "NEW BEST!", 52, bold=True)], active=False, rotation=7),
         # Where a run that is not a new best places, in the new-best badge's place.
@@ -376,6 +381,7 @@ def game_ui():
         "dailyRewardText": p("Screen", "Services", "DailyReward", "Caption"),
         "shareBtn": p("Screen", "Share"),
         "watchBtn": p("Screen", "Watch"),
+        "dailyCourseBtn": p("Screen", "TodaysTrack"),
         "rewardedCoinsControl": p("Reward"),
         "runScoreTxt": p("Screen", "RunScore"),
         "newBestBadge": p("Screen", "NewBest"),

@@ -32,7 +32,7 @@ public class GrowingConesPathController : MonoBehaviour, ISceneDataCheck
             cycles = new ConeCycle[growingCones.Length];
             for (int i = 0; i < cycles.Length; i++) cycles[i] = new ConeCycle(this, growingCones[i].transform);
         }
-        StartCoroutine((setUp ??= SegmentSetUp.NextFrame("ScaleCones", ScaleCones)).Begin());
+        StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "ScaleCones", ScaleCones)).Begin());
     }
 
     // Every cone a new full size, and its cycle started, one cone after the other (each cycle's first

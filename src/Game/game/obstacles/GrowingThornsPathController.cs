@@ -19,7 +19,7 @@ public class GrowingThornsPathController : MonoBehaviour, ISceneDataCheck
         ObstacleListCheck.Each<ThornController>(problems, nameof(growingThorns), growingThorns);
     }
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("GrowThorns", GrowThorns)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "GrowThorns", GrowThorns)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

@@ -22,7 +22,7 @@ public class MovingWallsPathController : MonoBehaviour, ISceneDataCheck
                 problems.Report($"{nameof(movingWalls)}[{i}]", $"'{movingWalls[i].name}' has no renderer to measure its width by");
     }
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("MoveTheWalls", MoveTheWalls)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "MoveTheWalls", MoveTheWalls)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

@@ -10,7 +10,7 @@ public class RotatingPyramidsPathController : MonoBehaviour, ISceneDataCheck
 
     public void Check(SceneDataProblems problems) => ObstacleListCheck.Each<PyramidController>(problems, nameof(pyramids), pyramids);
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("RotatePyramids", RotatePyramids)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "RotatePyramids", RotatePyramids)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

@@ -10,7 +10,7 @@ public class SpindlesPathController : MonoBehaviour, ISceneDataCheck
 
     public void Check(SceneDataProblems problems) => ObstacleListCheck.Each<SpindleController>(problems, nameof(spindles), spindles);
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("RotateSpindles", RotateSpindles)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "RotateSpindles", RotateSpindles)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

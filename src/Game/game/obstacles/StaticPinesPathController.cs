@@ -7,7 +7,7 @@ public class StaticPinesPathController : MonoBehaviour, ISceneDataCheck
 
     public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingPines), scallingPines);
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("ScallingPines", ScallingPines)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "ScallingPines", ScallingPines)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

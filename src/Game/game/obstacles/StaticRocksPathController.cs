@@ -11,7 +11,7 @@ public class StaticRocksPathController : MonoBehaviour, ISceneDataCheck
 
     public void Check(SceneDataProblems problems) => ObstacleListCheck.NoGaps(problems, nameof(scallingRocks), scallingRocks);
 
-    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame("ScalingRocks", ScalingRocks)).Begin());
+    protected override void OnEnable() => StartCoroutine((setUp ??= SegmentSetUp.NextFrame(this, "ScalingRocks", ScalingRocks)).Begin());
 
     // Made at the first laying, started again at every laying.
     StepRoutine? setUp;

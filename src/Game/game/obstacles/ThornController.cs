@@ -21,7 +21,7 @@ public class ThornController : MonoBehaviour
         // time and by its curve.
         growing ??= new StepRoutine("Growing",
             Steps.NextFrame(),
-            Steps.Do(() => transform.localRotation = QuaternionMath.Euler(0f, GameRandom.Range(0, 360), 0f)),
+            Steps.Do(() => CourseSegment.Within(this, _turn ??= TakeHeading)),
             Steps.WaitUntil(PlayerWithinDistance),
             Steps.Do(() => growFrom = transform.localScale),
             Steps.Tween(() => this.scalingTime, f => transform.localScale = Landing.Between(growFrom, this.newScale, f),
@@ -35,6 +35,11 @@ public class ThornController : MonoBehaviour
         this.lerpType = lerpType;
         StartCoroutine(growing.Begin());
     }
+
+    // Its heading, drawn from its segment's stream on the day's track.
+    void TakeHeading() => transform.localRotation = QuaternionMath.Euler(0f, GameRandom.Range(0, 360), 0f);
+
+    Action? _turn;
 
     bool PlayerWithinDistance()
     {

@@ -27,6 +27,7 @@ public sealed class ReplaySandbox : IDisposable
     GamesService? _playersGames;
     DataFolder? _playersDataFolder;
     IRandomSource? _playersRandom;
+    GhostPaths? _playersGhosts;
     int _depth;
     bool _disposed;
 
@@ -62,7 +63,9 @@ public sealed class ReplaySandbox : IDisposable
         _playersGames = GamesService.Current;
         _playersDataFolder = Application.DataFolder;
         _playersRandom = GameRandom.Source;
+        _playersGhosts = GhostPaths.Current;
         PlayerPrefs.Install(Settings);
+        GhostPaths.Current = null;
         AdNetworks.Mobile = _mobile;
         AdNetworks.Placement = _placement;
         GameClock.Source = _clock;
@@ -83,6 +86,7 @@ public sealed class ReplaySandbox : IDisposable
         GamesService.Instance = _playersGames!;
         Application.DataFolder = _playersDataFolder!;
         GameRandom.Source = _playersRandom!;
+        GhostPaths.Current = _playersGhosts;
     }
 
     /// <summary>Leaves (if inside) and removes the replay's data folder.</summary>

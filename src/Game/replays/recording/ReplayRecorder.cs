@@ -32,6 +32,7 @@ public sealed class ReplayRecorder : IDisposable
     readonly List<ScreenStrip> _strips = [];
     readonly List<int> _stripIndex = [];
     readonly RunTally _tally = new();
+    readonly PathSampler _line = new();
     readonly Lazy<Task<byte[]>> _contentId;
     MirroredSettingsStore? _settings;
     ReplayHeader? _header;
@@ -182,6 +183,7 @@ public sealed class ReplayRecorder : IDisposable
         if (IsRecording)
         {
             _tally.FrameEnded();
+            _line.FrameEnded();
             if (_writer!.FrameCount % FrameCheck.Every == FrameCheck.Every - 1) _frame.Check = _tally.Check();
             _writer.Write(_frame);
             _frame.BeginNext();
@@ -249,6 +251,7 @@ public sealed class ReplayRecorder : IDisposable
             GameVersion = ReplayIdentity.GameVersion,
             BuildId = ReplayIdentity.BuildId,
             RunSeed = GameRandom.Range(int.MinValue, int.MaxValue),
+            CourseDay = DailyCourse.IsRunning ? DailyCourse.Today : 0,
             StartTime = time.timeAsDouble,
             StartUnscaledTime = time.unscaledTimeAsDouble,
             StartFrameCount = time.frameCount,
@@ -318,6 +321,7 @@ public sealed class ReplayRecorder : IDisposable
         h.OverlaysAtStart = world.Overlays.Count;
         for (int i = 0; i < world.Overlays.Count; i++) FollowClose(world.Overlays[i]);
         _tally.Reset();
+        _line.Begin(h.CourseDay);
     }
 
     void Finish(RunEnd end)
@@ -336,6 +340,12 @@ public sealed class ReplayRecorder : IDisposable
         _frame.BeginNext();
         if (!_played) return;
         LastReplay = replay;
+        // The run's line, for the ghost of the next, if it went further than the one kept.
+        if (_line.Path is { } line)
+        {
+            line.Score = h.Results.Score;
+            GhostPaths.Current?.Offer(line);
+        }
         RunRecorded?.Invoke(replay);
         if (_shelf != null) Keep(replay);
     }
