@@ -36,6 +36,7 @@ internal sealed class DesktopInput : IFrameInput
     int _typedCount;
     Vector2 _wheel;
     readonly FullscreenKeys _fullscreenKeys = new();
+    readonly WindowShapeWatch _windowShape = new();
     bool _focused = true;
 
     /// <summary>Made once the window is open, so the presses between frames can be counted from then on.</summary>
@@ -104,12 +105,21 @@ internal sealed class DesktopInput : IFrameInput
         // On the desktop a touch is reported as the mouse too; it counts only when no other button explains it.
         bool touching = touches > 0 && !secondary;
         var point = touching && !Raylib.IsMouseButtonDown(MouseButton.Left) ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        state.SetPointerPosition(ToPixels(point, screenHeight));
+        var pixels = ToPixels(point, screenHeight);
+        // The window changing under a still pointer moves it in the drawing area: not the player's doing.
+        if (_windowShape.Moving(ShapeNow(), Raylib.GetTime())) state.PlacePointer(pixels);
+        else state.SetPointerPosition(pixels);
         state.SetPointerPresent(touching || Raylib.IsCursorOnScreen());
 
         Button(state, KeyCode.Mouse0, MouseButton.Left, touching);
         Button(state, KeyCode.Mouse1, MouseButton.Right, false);
         Button(state, KeyCode.Mouse2, MouseButton.Middle, false);
+    }
+
+    static WindowShape ShapeNow()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowShape((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Window points (top-left origin) to framebuffer pixels (bottom-left origin, y up).</summary>

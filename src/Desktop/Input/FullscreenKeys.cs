@@ -55,10 +55,14 @@ internal sealed class FullscreenKeys
         Switched = true;
     }
 
-    /// <summary>Whether the window keeps the key from the game this frame (F11 always, an Enter of Alt+Enter until let go).</summary>
+    /// <summary>
+    /// Whether the window keeps the key from the game this frame: F11 and Alt always (Alt begins Alt+Enter and
+    /// cannot be bound, so the game has no use for it, and it must not count as the player taking up the
+    /// keyboard), an Enter of Alt+Enter until let go.
+    /// </summary>
     public bool Keeps(KeyCode key) => key switch
     {
-        KeyCode.F11 => true,
+        KeyCode.F11 or KeyCode.LeftAlt or KeyCode.RightAlt => true,
         KeyCode.Return => _returnIsWindows,
         KeyCode.KeypadEnter => _keypadEnterIsWindows,
         _ => false,

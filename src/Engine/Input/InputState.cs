@@ -160,6 +160,12 @@ public sealed class InputState
         PointerPosition = pixels;
     }
 
+    /// <summary>
+    /// The pointer is at a new place in the drawing area without the player moving it (the window changed
+    /// size or mode under it): no sign of the device in use, so the prompts stay as they are.
+    /// </summary>
+    public void PlacePointer(Vector2 pixels) => PointerPosition = pixels;
+
     public void SetPointerPresent(bool present) => PointerPresent = present;
 
     public void AddScroll(Vector2 delta)

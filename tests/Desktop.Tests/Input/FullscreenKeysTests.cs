@@ -47,7 +47,8 @@ public class FullscreenKeysTests
             keys.Read(f.Pressed, f.Alt, f.Enter, keypadEnterHeld: false);
             Assert.True(f.Switches == keys.Switched, $"{sequence}: frame {i} switches {keys.Switched}");
             Assert.True(f.KeepsEnter == keys.Keeps(KeyCode.Return), $"{sequence}: frame {i} keeps Enter {keys.Keeps(KeyCode.Return)}");
-            Assert.True(keys.Keeps(KeyCode.F11));
+            // Alt begins Alt+Enter: the game never sees it, so it never reads as the player taking up the keyboard.
+            Assert.True(keys.Keeps(KeyCode.F11) && keys.Keeps(KeyCode.LeftAlt) && keys.Keeps(KeyCode.RightAlt));
             Assert.False(keys.Keeps(KeyCode.Space) || keys.Keeps(KeyCode.KeypadEnter));
         }
     }

@@ -58,4 +58,20 @@ public class InputStateTests
         Assert.True(Input.GetKeyDown(KeyCode.Space) && Input.GetKeyUp(KeyCode.Space));
         Assert.False(Input.GetKey(KeyCode.Space));
     }
+
+    // The window changing under a still pointer places it elsewhere in the drawing area: the device in use stays.
+    [Fact]
+    public void A_pointer_placed_by_the_window_is_no_sign_of_the_mouse_in_use()
+    {
+        var state = new InputState();
+        state.SetKey(KeyCode.Return, true);
+        Assert.False(state.PointerUsedLast);
+
+        state.PlacePointer(new Vector2(900, 40));
+        Assert.False(state.PointerUsedLast);
+        Assert.Equal(new Vector2(900, 40), state.PointerPosition);
+
+        state.SetPointerPosition(new Vector2(910, 40));
+        Assert.True(state.PointerUsedLast);
+    }
 }

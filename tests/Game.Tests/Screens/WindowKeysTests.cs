@@ -55,6 +55,86 @@ public class WindowKeysTests
             "Escape did not close the pause panel:\n" + window.Output);
     }
 
+    // The window's keys are not the player's change of device: the pause panel's prompt reads the same after
+    // Alt+Enter there and back, for a keyboard player (paused by Escape) and for a mouse player (paused by
+    // the pause button), though the pointer's place in the window moves as the window changes under it.
+    [WindowFact("xvfb-run", "xauth", "xdotool", "import")]
+    public void Alt_Enter_there_and_back_leaves_the_pause_panels_prompt_as_it_was()
+    {
+        Directory.CreateDirectory(Captures);
+        using var window = new GameWindow();
+        var windowed = (window.Width, window.Height);
+        Assert.True(window.CaptureWhen(Capture("prompt-title"), p => Shows(window, p, WindowRunTests.ShowsPlay), ScreenTimeout) != null,
+            "no title screen:\n" + window.Output);
+        window.Key("Return");
+        Assert.True(window.CaptureWhen(Capture("prompt-run"), p => !Shows(window, p, WindowRunTests.ShowsPlay), ScreenTimeout) != null,
+            "Enter did not start the run:\n" + window.Output);
+
+        window.Key("Escape");
+        var keys = window.CaptureWhen(Capture("prompt-keys"), p => Shows(window, p, ShowsResume), SwitchTimeout);
+        Assert.True(keys != null, "Escape did not pause the run:\n" + window.Output);
+        var keysAfter = AfterAltEnterThereAndBack(window, windowed, "prompt-keys-after");
+        Assert.True(SamePrompt(window, keys!, keysAfter), "the keyboard's prompt changed at Alt+Enter");
+
+        // Resumed, and paused again by the mouse on the pause button once the count is over.
+        window.Key("Escape");
+        Thread.Sleep(4000);
+        var (w, h) = window.Size();
+        window.Click(CanvasLayout.For(w, h)[0].ToWindow(PauseButton.X, PauseButton.Y));
+        var mouse = window.CaptureWhen(Capture("prompt-mouse"), p => Shows(window, p, ShowsResume), SwitchTimeout);
+        Assert.True(mouse != null, "the pause button did not pause the run:\n" + window.Output);
+        Assert.False(SamePrompt(window, keys!, mouse!), "the mouse's prompt reads as the keyboard's: the comparison sees nothing");
+        var mouseAfter = AfterAltEnterThereAndBack(window, windowed, "prompt-mouse-after");
+        Assert.True(SamePrompt(window, mouse!, mouseAfter), "the mouse's prompt changed at Alt+Enter");
+    }
+
+    // The pause panel's button at the top left, and the prompt at the foot of its card (reference units).
+    static readonly WindowRunTests.RefRect PauseButton = new(110, 1610, 130, 130);
+    static readonly WindowRunTests.RefRect PausePrompt = new(540, 475, 800, 60);
+    // A thin band across the resume button, right of its word: green in the layout the picture has, not in the other.
+    static readonly WindowRunTests.RefRect ResumeMiddle = new(770, 1220, 100, 8);
+
+    static Texture2D AfterAltEnterThereAndBack(GameWindow window, (int, int) windowed, string name)
+    {
+        window.Key("alt+Return");
+        Assert.True(WaitForSize(window, s => s != windowed) != windowed, "Alt+Enter did not switch to fullscreen");
+        Thread.Sleep(1500);
+        window.Capture(Capture(name + "-fullscreen"));
+        window.Key("alt+Return");
+        Assert.Equal(windowed, WaitForSize(window, s => s == windowed));
+        Thread.Sleep(1500);
+        var picture = window.Capture(Capture(name));
+        Assert.True(Shows(window, picture, ShowsResume), "the pause panel is gone");
+        return picture;
+    }
+
+    // The two pictures show the same prompt: its line has its letters and gaps in the same places (read in
+    // each picture's own layout, as an ad's banner may have come between them and shrunk the screen).
+    static bool SamePrompt(GameWindow window, Texture2D a, Texture2D b)
+    {
+        bool[] inkA = Ink(window, a), inkB = Ink(window, b);
+        return inkA.Any(i => i) && inkA.Zip(inkB).Count(pair => pair.First != pair.Second) <= 3;
+    }
+
+    // Across the prompt's line in 60 columns: whether the column holds a letter's light pixels (the card is dark).
+    static bool[] Ink(GameWindow window, Texture2D picture)
+    {
+        const int Columns = 60;
+        var (w, h) = window.Size();
+        var layout = CanvasLayout.For(w, h).First(l => WindowRunTests.ShowsColour(l, picture, ResumeMiddle, Green, 0.8f));
+        var (left, top) = layout.ToWindow(PausePrompt.X - PausePrompt.Width / 2, PausePrompt.Y + PausePrompt.Height / 2);
+        var (right, bottom) = layout.ToWindow(PausePrompt.X + PausePrompt.Width / 2, PausePrompt.Y - PausePrompt.Height / 2);
+        var rgba = picture.RgbaPixels.ToArray();
+        var ink = new bool[Columns];
+        for (int y = Math.Max(0, top); y < Math.Min(picture.height, bottom); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(picture.width, right); x++)
+            {
+                int i = (y * picture.width + x) * 4;
+                if (rgba[i] + rgba[i + 1] + rgba[i + 2] > 3 * 140) ink[(x - left) * Columns / Math.Max(1, right - left)] = true;
+            }
+        return ink;
+    }
+
     static bool ShowsResume(CanvasLayout layout, Texture2D picture) =>
         WindowRunTests.ShowsColour(layout, picture, ResumeButton, Green, 0.5f);
 
