@@ -26,6 +26,9 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
     /// <summary>What a load of the game scene says when its run is to start at once, as Restart's does.</summary>
     public const string PlayAtOnce = "play";
 
+    /// <summary>The scene loaded now was loaded to play at once (Restart, the daily course): its start-up enters Playing.</summary>
+    public static bool LoadedToPlay => SceneManager.GetActiveScene().loadedFor is PlayAtOnce or DailyCourse.LoadedFor;
+
     /// <summary>Raised with the new state on entering it, after every change of state (<see cref="LastChange"/> tells from where).</summary>
     public static event Action<GameState> GameStateChanged = delegate { };
 
@@ -120,7 +123,7 @@ public class GameManager : SceneController<GameManager>, ISceneDataCheck
         Bursts.template = coinExplodePrefab;
         Track.Begin(this);
 
-        if (SceneManager.GetActiveScene().loadedFor is PlayAtOnce or DailyCourse.LoadedFor) PlayingGame();
+        if (LoadedToPlay) PlayingGame();
     }
 
     /// <summary>What start-up and the track streaming read without looking: reported before the scene is used.</summary>

@@ -68,7 +68,15 @@ public class PauseMenu : SceneController<PauseMenu>, ISceneDataCheck
         base.OnDestroy();
     }
 
-    protected override void OnEnable() => GameManager.GameStateChanged += GameManager_GameStateChanged;
+    protected override void OnEnable()
+    {
+        GameManager.GameStateChanged += GameManager_GameStateChanged;
+        // A load that starts play (Restart) enters Playing only as its first frame starts, after that frame's
+        // input is read: the run's layer opens as the scene is made instead, so it owns that frame's presses
+        // too (a layer counts from the frame after it opens, and the scene is made at the end of the frame
+        // before; the press that asked for the load is used up by the load, whatever is held stays hidden).
+        if (GameManager.LoadedToPlay) InputMap.current.Open(_run, this);
+    }
 
     // The run's layer follows the run the moment its state changes, whoever changes it and wherever in
     // the frame (a handler after this update, a routine), so the run owns the very next frame's presses.

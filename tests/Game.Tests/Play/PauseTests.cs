@@ -258,7 +258,7 @@ public sealed class PauseTests : IDisposable
         Assert.False(pauseButton.activeInHierarchy);
     }
 
-    public static TheoryData<string> Beginnings => ["play", "revive", "restart"];
+    public static TheoryData<string> Beginnings => ["play", "revive", "restart", "restart, in its very first frame"];
 
     // Each run begins between two frames, as a caller whose turn comes after the pause menu's does
     // (a handler later in the frame, a routine): the run owns the very next frame's presses all the same.
@@ -284,6 +284,19 @@ public sealed class PauseTests : IDisposable
                 game.Restart(0f);
                 Assert.True(Host.StepUntil(() => GameManager.Instance is { LastChange: not null } next && next != game, 60), "no restart");
                 break;
+            case "restart, in its very first frame":
+                // The new scene is made, its first frame not yet run: Play is entered in that frame's start-up.
+                Play();
+                game.GameOver();
+                game.Restart(0f);
+                Assert.True(Host.StepUntil(() => GameManager.Instance != game, 60), "no restart");
+                Assert.Null(GameManager.Instance!.LastChange);
+                Host.KeyDown(KeyCode.Escape);
+                Host.Step();
+                Host.KeyUp(KeyCode.Escape);
+                Assert.Equal(GameState.Playing, GameManager.Instance.GameState);
+                Assert.True(Menu.IsPaused, "the pause key of the restart's first frame was lost");
+                return;
         }
         Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
 
