@@ -7,7 +7,9 @@ namespace Tiltway.Desktop;
 /// pausing, stopping, muting); one-shots play from clips held in memory, each on a free voice of its
 /// clip (sound aliases, up to <see cref="VoicesPerClip"/> at once; beyond that the oldest is cut), so
 /// the same sound overlaps itself. A clip whose file cannot be played is reported once by name and runs
-/// silently for its length, so whatever waits for it still sees it end. The master gain is the device's;
+/// silently for its length, so whatever waits for it still sees it end. Each play takes its source's
+/// pan, and the whole mix goes through the <see cref="MasterLimiter"/>, so it never reaches full scale.
+/// The master gain is the device's;
 /// a device opened silenced (<c>--mute</c>) keeps it at 0 whatever the game sets. A device that goes
 /// away mid-run (its sound server restarted) is noticed and opened again (see <see cref="AudioDeviceWatch"/>):
 /// meanwhile the music is timed silently, and once the device is back it is loaded anew and plays on
@@ -61,6 +63,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             return new HeadlessAudio(world);
         }
         Log.Info(report);
+        // Raylib keeps its mixer's processors while the device closes and opens again.
+        MasterLimiter.Attach();
         var audio = new RaylibAudio(world, silenced);
         device = audio;
         return audio;
@@ -103,6 +107,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         channel.Music.Looping = source.loop;
         Raylib.StopMusicStream(channel.Music);
         Raylib.SetMusicVolume(channel.Music, Loudness(source, 1f));
+        Raylib.SetMusicPan(channel.Music, Pan(source));
         Raylib.PlayMusicStream(channel.Music);
     }
 
@@ -137,6 +142,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (voices == null) return;
         var voice = voices.Next();
         Raylib.SetSoundVolume(voice, Loudness(source, volumeScale));
+        Raylib.SetSoundPan(voice, Pan(source));
         Raylib.PlaySound(voice);
         _sounding.Add(new Sounding(source, voice, volumeScale));
     }
@@ -191,6 +197,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     static float Loudness(AudioSource source, float scale) => source.mute ? 0f : source.volume * scale;
+
+    // Raylib's pan runs from 1, all left, to 0, all right.
+    static float Pan(AudioSource source) => 0.5f - source.panStereo * 0.5f;
 
     Channel ChannelOf(AudioSource source)
     {
@@ -256,7 +265,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _voices.Clear();
         _sounding.Clear();
         _device.Dispose();
-        if (_device.CanClose && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (!_device.CanClose || !Raylib.IsAudioDeviceReady()) return;
+        MasterLimiter.Detach();
+        Raylib.CloseAudioDevice();
     }
 
     readonly record struct Sounding(AudioSource Source, Sound Voice, float Scale);

@@ -16,6 +16,7 @@ public sealed class AudioSource : Behaviour
     [SerializeField] float _volume = 1f;
     [SerializeField] bool _mute;
     [SerializeField] bool _playOnAwake = true;
+    [SerializeField] float _panStereo;
 
     /// <summary>The main clip; a new one takes effect at the next <see cref="Play"/>.</summary>
     public AudioClip? clip
@@ -46,6 +47,16 @@ public sealed class AudioSource : Behaviour
             _volume = v;
             if (isActiveAndEnabled) Backend.SetVolume(this, v);
         }
+    }
+
+    /// <summary>
+    /// Where the source sounds between the speakers: -1 all left, 0 the middle, 1 all right. A one-shot
+    /// takes the pan of the moment it starts, the main clip the pan of its <see cref="Play"/>.
+    /// </summary>
+    public float panStereo
+    {
+        get => _panStereo;
+        set => _panStereo = Math.Clamp(value, -1f, 1f);
     }
 
     public bool mute

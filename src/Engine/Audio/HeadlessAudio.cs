@@ -129,7 +129,7 @@ public sealed class HeadlessAudio(World world) : IAudioBackend
     void Record(AudioCallKind kind, AudioSource source, AudioClip? clip, float volumeScale)
     {
         if (_calls.Count == MaxRecordedCalls) _calls.RemoveRange(0, MaxRecordedCalls / 2);
-        _calls.Add(new AudioCall(kind, source, clip, volumeScale, source.loop, source.volume, source.mute, MasterVolume, (float)Now));
+        _calls.Add(new AudioCall(kind, source, clip, volumeScale, source.loop, source.volume, source.mute, MasterVolume, (float)Now, source.panStereo));
     }
 
     sealed class Channel

@@ -13,7 +13,7 @@ public interface IAudioBackend
     void UnPause(AudioSource source);
     /// <summary>Stops the main clip; one-shots already sounding play out.</summary>
     void Stop(AudioSource source);
-    /// <summary>Plays a clip once over whatever the source plays, at the source's volume × <paramref name="volumeScale"/>.</summary>
+    /// <summary>Plays a clip once over whatever the source plays, at the source's volume × <paramref name="volumeScale"/> and its pan of the moment.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
     void SetLoop(AudioSource source, bool loop);
     void SetVolume(AudioSource source, float volume);

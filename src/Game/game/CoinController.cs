@@ -72,7 +72,7 @@ public class CoinController : MonoBehaviour, ISceneDataCheck
     {
         if (!other.CompareTag(PlayerTag)) return;
         var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.coin, true, 1f);
+        sound.PlaySoundAt(sound.coin, transform.position);
         CoinManager.Instance!.AddCoins(1);
         RunRecorder.Instance?.CoinCollected();
         meshCollider!.enabled = false;

@@ -226,7 +226,7 @@ public class PlayerController : SceneController<PlayerController>, ISceneDataChe
     {
         PlayerState = PlayerState.Die;
         var sound = SoundManager.Instance!;
-        sound.PlaySound(sound.gameOver, true, 1f);
+        sound.PlaySoundAt(sound.gameOver, transform.position);
         StartCoroutine(PlayExplodeParticle());
         meshRender!.enabled = false;
         lefTrail!.SetActive(false);

@@ -13,6 +13,9 @@ namespace VelmoraGames;
 /// is a stored level 0 to 100 heard through <see cref="VolumeCurve"/>, applied at once when set. The
 /// mute switch silences both outputs whatever the volumes, and the share-out among overlapping plays
 /// of one sound scales each play under the effects volume.
+/// <para>An effect of something on the track (a coin taken, the crash) is heard from its side: panned
+/// by how far left or right of the track's middle it happens, up to <see cref="maxPan"/> at
+/// <see cref="stereoHalfWidth"/> out; every other effect and the music sound from the middle.</para>
 /// </remarks>
 public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
 {
@@ -49,6 +52,10 @@ public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
     const float CountedShareOfClip = 0.7f;
 
     [Min(1)] public int maxSimultaneousSounds = 7;
+    /// <summary>How far from the track's middle (world units, its edges) an effect is panned furthest.</summary>
+    [Min(1)] public float stereoHalfWidth = 95f;
+    /// <summary>How far an effect at the track's edge is panned (1: into one speaker alone).</summary>
+    [Range(0, 1)] public float maxPan = 0.5f;
     public Sound background = new();
     public Sound button = new();
     public Sound coin = new();
@@ -163,12 +170,19 @@ public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
     public void PlayButtonSound() => PlaySound(button, true, 1f);
 
     public void PlaySound(Sound sound, bool autoScaleVolume = true, float maxVolumeScale = 1f) =>
-        StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
+        StartCoroutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale, 0f));
+
+    /// <summary>An effect of something on the track, heard from its side of it (see the remarks).</summary>
+    public void PlaySoundAt(Sound sound, Vector3 position) =>
+        StartCoroutine(CRPlaySound(sound, true, 1f, PanAt(position.X)));
+
+    /// <summary>The pan of a sound <paramref name="x"/> across the track: -<see cref="maxPan"/> at its left edge, 0 in the middle.</summary>
+    public float PanAt(float x) => Math.Clamp(x / stereoHalfWidth, -1f, 1f) * maxPan;
 
     // One counted play of an effect: refused while the sound is already counted as often as the service
     // allows; otherwise played at the full scale divided by the plays of it now counted (1, 1/2, 1/3, ...),
-    // and counted for 0.7 of its clip's length.
-    IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale)
+    // and counted for 0.7 of its clip's length. It takes its pan as it starts; the output is left in the middle.
+    IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale, float pan)
     {
         var clip = sound.clip;
         if (clip == null || sound.simultaneousPlayCount >= maxSimultaneousSounds) yield break;
@@ -177,7 +191,10 @@ public sealed class SoundManager : Service<SoundManager>, ISceneDataCheck
         float volume = maxVolumeScale;
         if (autoScaleVolume && sound.simultaneousPlayCount >= 1)
             volume = maxVolumeScale / sound.simultaneousPlayCount;
-        EffectsOutput.PlayOneShot(clip, volume);
+        var output = EffectsOutput;
+        output.panStereo = pan;
+        output.PlayOneShot(clip, volume);
+        output.panStereo = 0f;
         yield return sound.CountedWait(clip);
         sound.simultaneousPlayCount--;
     }

@@ -21,6 +21,27 @@ public class CoinTests
         Assert.NotEmpty(run.Game.listCoinExplode);
     }
 
+    [Theory]
+    [InlineData(-95f, -0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(47.5f, 0.25f)]
+    public void A_coin_is_heard_from_its_side_of_the_track_and_a_counted_one_from_the_middle(float x, float pan)
+    {
+        using var run = new RunWorld(new() { CoinsPerSegment = 3, StartSegments = 3, FirstPathNumer = 2 });
+        run.Play();
+        run.StepPastBlinking();
+        foreach (var coin in Component.FindObjectsOfType<CoinController>()) coin.transform.position = coin.transform.position with { X = x };
+        run.Player.transform.position = run.Player.transform.position with { X = x };
+
+        Assert.True(run.Host.StepUntil(() => CoinManager.Instance!.Coins > 0, 600));
+        Assert.Equal(pan, run.Audio.Calls.First(c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == run.CoinClip).Pan, 3);
+        // The coins a reward counts out are not on the track: they sound from the middle.
+        var sound = SoundManager.Instance!;
+        run.Audio.ClearCalls();
+        sound.PlaySound(sound.coin);
+        Assert.Equal(0f, run.Audio.Calls.Single(c => c.Kind == AudioCallKind.PlayOneShot).Pan);
+    }
+
     [Fact]
     public void A_blinking_player_passes_through_coins_without_taking_them()
     {

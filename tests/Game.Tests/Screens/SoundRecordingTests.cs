@@ -24,7 +24,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
     const float MusicFrom = 0.7f;
     const float Silence = -70f;
 
-    readonly record struct Heard(float Title, float Click, float Floor, float Loudest);
+    readonly record struct Heard(float Title, float Click, float Floor, float Loudest, float Peak);
 
     [WindowFact("xvfb-run", "xauth", "xdotool", "import", "pulseaudio", "parec")]
     public async Task The_music_the_clicks_and_the_coins_reach_the_speakers_at_the_volumes_set()
@@ -47,6 +47,8 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.True(full.Floor > -40f, $"the music is not heard during the run: its floor is {full.Floor:F1} dB");
         Assert.True(half.Floor < Silence, $"the music is heard although it is off: {half.Floor:F1} dB");
         Assert.True(full.Loudest > full.Floor + 6f, $"no coin stands above the music: loudest {full.Loudest:F1} dB over {full.Floor:F1} dB");
+        // The mix keeps its headroom: its limiter holds every peak under -1.5 dB of full scale.
+        Assert.True(full.Peak <= -1f, $"the run peaks at {full.Peak:F2} dB of full scale");
         Assert.True(half.Loudest > Silence + 20f, "no coin is heard with the effects at 50");
         float drop = full.Click - half.Click;
         Assert.True(Math.Abs(drop + VolumeCurve.Decibels(50)) < 1.5f,
@@ -101,7 +103,8 @@ public class SoundRecordingTests(ITestOutputHelper output)
                 Title: SoundRecording.Level(titleSound),
                 Click: click,
                 Floor: fifties[fifties.Length / 5],
-                Loudest: fifties[^1]);
+                Loudest: fifties[^1],
+                Peak: 20f * MathF.Log10(Math.Max(1, run.Max(v => Math.Abs((int)v))) / 32768f));
         }
         finally
         {
