@@ -48,6 +48,8 @@ internal sealed class SceneRegistry(World world)
         _pending = null;
         _pendingFor = null;
         LoadNow(name, loadedFor);
+        // A screen the player changed to: its widgets wait a moment before they take a press.
+        world.EventSystem.SettleAfterLoad();
     }
 
     public void LoadNow(string name, string? loadedFor = null)

@@ -94,8 +94,18 @@ public sealed class TestHost
         Step();
     }
 
-    /// <summary>Clicks the centre of a widget's rectangle on screen.</summary>
-    public void Click(Component widget) => Click(CentreOf(widget));
+    /// <summary>
+    /// Clicks the centre of a widget's rectangle on screen, as a player does: once the screen takes presses
+    /// (a screen just loaded takes none for a moment, see <see cref="EventSystem.SettleSeconds"/>).
+    /// </summary>
+    public void Click(Component widget)
+    {
+        WaitForScreen();
+        Click(CentreOf(widget));
+    }
+
+    /// <summary>Steps until a screen just loaded takes presses (at once when it does already).</summary>
+    public void WaitForScreen() => StepUntil(() => !World.EventSystem.IsSettling, (int)MathF.Ceiling(EventSystem.SettleSeconds / FrameTime) + 1);
 
     public void Hold(Component widget, int frames)
     {

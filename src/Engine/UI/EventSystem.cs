@@ -17,9 +17,18 @@ namespace Tiltway.Engine;
 /// nothing focused only focuses the first widget, so it never presses what the player could not see chosen.
 /// Then the open overlays get their input and update. A press that begins on a docked strip belongs to the strip:
 /// its widgets see it through to the release, the game never does. Nothing is allocated in a steady frame.
+/// <para>For a moment after a scene load the player asked for (<see cref="SettleSeconds"/>) the new screen's
+/// widgets take no press: nobody presses what they have not seen yet, so a press then is the second half of
+/// a double click or a double press meant for the last screen, whose button may sit where one of the new
+/// screen's does. A pointer press on a widget then is used up as the load uses up a press held across it
+/// (hidden from the game until it is let go, so its release clicks nothing), and Enter presses nothing;
+/// a press elsewhere (the run's steering) is the game's as ever.</para>
 /// </remarks>
 public sealed class EventSystem
 {
+    /// <summary>How long a new scene's widgets take no press after the load (real seconds).</summary>
+    public const float SettleSeconds = 0.3f;
+
     readonly World _world;
     readonly UiLayout _layout = new();
     Selectable? _hovered;
@@ -28,6 +37,7 @@ public sealed class EventSystem
     Overlay? _layerOwner;
     bool _pointerOverUi;
     bool _pressOnStrip;
+    double _settledAt = double.NegativeInfinity;
 
     internal EventSystem(World world)
     {
@@ -40,6 +50,12 @@ public sealed class EventSystem
 
     /// <summary>The object whose widget has the keyboard focus, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected is { } s && s.IsAlive() ? s.gameObject : null;
+
+    /// <summary>The scene loaded a moment ago: its widgets take no press yet (see <see cref="SettleSeconds"/>).</summary>
+    public bool IsSettling => _world.Time.unscaledTimeDouble < _settledAt;
+
+    /// <summary>A load the player asked for was applied: the new screen's widgets wait out <see cref="SettleSeconds"/>.</summary>
+    internal void SettleAfterLoad() => _settledAt = _world.Time.unscaledTimeDouble + SettleSeconds;
 
     /// <summary>Whether the pointer was over a raycast target of the top layer at the start of this frame.</summary>
     public bool IsPointerOverGameObject() => _pointerOverUi;
@@ -137,7 +153,13 @@ public sealed class EventSystem
         {
             if (_pressed != null) _pressed.pointerDown = false;
             _pressed = target;
-            if (target != null && target.IsInteractable())
+            if (target != null && target.IsInteractable() && IsSettling)
+            {
+                // Not the new screen's: used up, so neither the widget nor the game takes it.
+                _pressed = null;
+                _world.InputMap.HidePointer();
+            }
+            else if (target != null && target.IsInteractable())
             {
                 target.pointerDown = true;
                 if (target.TakesFocusOnPress) SetSelectedGameObject(target.gameObject);
@@ -201,13 +223,13 @@ public sealed class EventSystem
         }
         // With nothing focused, Submit presses the screen's main button; without one, the gamepad's press
         // picks the first button (there is no pointer to aim with).
-        bool submit = map.WentDown(UiControls.Submit, top);
+        bool submit = map.WentDown(UiControls.Submit, top) && !IsSettling;
         if (selected == null && !editing && submit && DefaultOnScreen() is { } main)
         {
             main.OnSubmit();
             return;
         }
-        if (selected == null && map.ButtonWentDown(UiControls.Submit, top))
+        if (selected == null && map.ButtonWentDown(UiControls.Submit, top) && !IsSettling)
         {
             MoveFocus(1);
             return;
@@ -265,6 +287,7 @@ public sealed class EventSystem
         _layerOwner = null;
         _pointerOverUi = false;
         _pressOnStrip = false;
+        _settledAt = double.NegativeInfinity;
     }
 
     void ResetPointer()

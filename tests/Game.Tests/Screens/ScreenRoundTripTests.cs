@@ -78,6 +78,7 @@ public sealed class ScreenRoundTripTests : IDisposable
 
     void HoldEnterOn(string button)
     {
+        Host.WaitForScreen();
         EventSystem.current.SetSelectedGameObject(_game.ButtonAt(button).gameObject);
         Host.KeyDown(KeyCode.Return);
         Host.Step(30);

@@ -72,7 +72,7 @@ public sealed class ShippedScreensTests : IDisposable
 
         GameManager.Instance!.LoadScene("Character", 0f);
         Assert.True(_host.StepUntil(() => Component.FindObjectOfType<CharacterScroller>() != null, 60), "no character screen");
-        _host.Step(2);
+        _host.WaitForScreen();
         Assert.Null(EventSystem.current.currentSelectedGameObject);
         _host.Press(KeyCode.Return);
         _host.Step(2);
