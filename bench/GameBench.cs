@@ -25,6 +25,7 @@ public static class GameBench
     {
         bool traceAllocations = args.Contains("--trace-alloc");
         using var device = BenchDevice.Start("tiltway-game-bench-");
+        BenchGhost.InstallIfAsked();
         var pilot = new AutoPilot(ObstacleShield.DisarmedTag);
         var session = AutoPlaySession.Open(Seed, Console.Error, pilot, ObstacleShield.Disarm);
         if (session == null) return 1;

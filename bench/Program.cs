@@ -24,6 +24,7 @@ public static class Program
         ["input-latency"] = InputLatencyBench.Run,
         ["sound-mix"] = SoundMixBench.Run,
         ["memory"] = MemoryBench.Run,
+        ["replay"] = ReplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -79,6 +79,7 @@ public static class WindowBench
         int? only = args[3] == "all" ? null : int.Parse(args[3], CultureInfo.InvariantCulture);
         float renderScale = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 0f;
 
+        BenchGhost.InstallIfAsked();
         var window = new GameInWindow("Tiltway window bench", width, height, fullscreen) { RenderScale = renderScale };
         var (code, phases) = window.Run(Seed, (session, host) => new Phases(session, host, only));
         if (code != 0 || phases == null) return code == 0 ? 1 : code;

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Remakes the README's pictures with the game's own capture (--capture writes the last frame drawn):
-# the title screen, a run under way and the game-over screen, each in a 540 x 960 window on a virtual
-# display, played through the display's keyboard. Needs xvfb, xauth and xdotool (apt-get install
+# the title screen, a run under way, the game-over screen, a run beside the ghost of the best one and a
+# replay being watched, each in a 540 x 960 window on a virtual display, played through the display's
+# keyboard. Needs xvfb, xauth and xdotool (apt-get install
 # xvfb xauth xdotool). Run from anywhere: docs/make-screenshots.sh [output folder]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -53,3 +54,14 @@ shoot title 240 'xdotool key --window "$window" Tab'
 shoot run 300 'xdotool key --window "$window" Return; sleep 1.5; xdotool keydown --window "$window" Left; sleep 0.3; xdotool keyup --window "$window" Left'
 # Game over: play, hold left into the first obstacles, let the revive offer run out.
 shoot game-over 1200 'xdotool key --window "$window" Return; sleep 0.5; xdotool keydown --window "$window" Left; sleep 12; xdotool keyup --window "$window" Left'
+
+# The ghost: the bot's run first (kept as the best run's line and as a replay), then a run of the
+# player's own beside its ghost.
+mkdir -p "$work/ghost"
+dotnet "$game" --autoplay --headless --seconds 40 --seed 5 --data-dir "$work/ghost" >/dev/null 2>&1
+seed_store "$work/ghost"
+shoot ghost 330 'xdotool key --window "$window" Return; sleep 2.2; xdotool keydown --window "$window" Right; sleep 0.5; xdotool keyup --window "$window" Right'
+# That run of the bot's, watched: its replay in the window a few seconds in.
+replay=$(ls "$work"/ghost/replays/run-*.tiltreplay | head -1)
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --replay "$replay" --windowed --frames 420 --capture "$out/watch.png" >/dev/null 2>&1
+echo "wrote $out/watch.png"

@@ -77,7 +77,10 @@ internal sealed class ReplayViewer : IFrameGuest
                 break;
         }
 
-        if (_playback.FramesPlayed < _skipTo) PlayThrough();
+        // A replay that goes another way than its run here (another kind of machine) stops where it
+        // does, and says so, rather than show a run that never was.
+        if (_playback.Divergence != null) { }
+        else if (_playback.FramesPlayed < _skipTo) PlayThrough();
         else if (!_paused && !AtStop) PlayAlong(realDelta);
         Show();
         Present(host);
@@ -113,7 +116,8 @@ internal sealed class ReplayViewer : IFrameGuest
         float progress = (float)_playback.FramesPlayed / _frames;
         bool skipping = _playback.FramesPlayed < _skipTo;
         bool over = _playback.Finished || _playback.FramesPlayed >= _frames;
-        string notice = skipping ? "Skipping ahead…" : over ? "The run ends here" : AtStop ? "Space  to watch on" : _paused ? "Paused" : "";
+        string notice = _playback.Divergence != null ? "This replay does not play here\nas its run went" : skipping ? "Skipping ahead…"
+            : over ? "The run ends here" : AtStop ? "Space  to watch on" : _paused ? "Paused" : "";
         int seconds = (int)(_playback.FramesPlayed / 60f);
         string status = string.Create(CultureInfo.InvariantCulture, $"{s_speeds[_speed]:0.#}×   {seconds / 60}:{seconds % 60:00}");
         _bar.Show(progress, WatchBar.Control.Slow + _speed, _paused, status, notice);
